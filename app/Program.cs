@@ -1,0 +1,1 @@
+Console.WriteLine("Ricochet: nothing to run yet.");
