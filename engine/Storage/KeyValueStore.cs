@@ -144,18 +144,12 @@ public sealed class KeyValueStore : IDisposable
         _writer.Dispose();
     }
 
+    // The main thread's share of a save: copying the entries. Values are immutable, so the copy is a snapshot.
     private void Submit()
     {
         if (_writer is null) return;
         _changedSinceSnapshot = false;
-        byte[] snapshot;
-        try { snapshot = StoreFileFormat.Serialize(_entries); }
-        catch (Exception e)
-        {
-            Log.Error($"Store: could not encode \"{FilePath}\": {e.Message}");
-            return;
-        }
-        _writer.Submit(snapshot);
+        _writer.Submit(_entries.ToArray());
     }
 
     private bool TryGet(string key, StoreValueKind kind, out StoreValue value) =>

@@ -24,10 +24,11 @@ internal static class StoreFileFormat
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, // the file is never embedded in HTML; keep text readable
     };
 
-    public static byte[] Serialize(Dictionary<string, StoreValue> entries)
+    /// <summary>Encodes a snapshot of the entries; sorts the given array in place (the file lists keys in order).</summary>
+    public static byte[] Serialize(KeyValuePair<string, StoreValue>[] snapshot)
     {
-        var sorted = SortedEntries(entries);
-        using var stream = new MemoryStream(64 + entries.Count * 32);
+        var sorted = Sort(snapshot);
+        using var stream = new MemoryStream(64 + sorted.Length * 32);
         using (var writer = new Utf8JsonWriter(stream, WriterOptions))
         {
             writer.WriteStartObject();
@@ -86,7 +87,7 @@ internal static class StoreFileFormat
                 if (!read.TryAdd(property.Name, value)) { error = $"the entry \"{property.Name}\" appears twice"; return false; }
             }
             if (read.Count != count) { error = $"the file holds {read.Count} entries, its header says {count}"; return false; }
-            if (!string.Equals(sum.GetString(), Checksum(SortedEntries(read)), StringComparison.Ordinal))
+            if (!string.Equals(sum.GetString(), Checksum(Sort(read.ToArray())), StringComparison.Ordinal))
             { error = "the checksum does not match the entries"; return false; }
 
             entries = read;
@@ -120,11 +121,10 @@ internal static class StoreFileFormat
         }
     }
 
-    private static KeyValuePair<string, StoreValue>[] SortedEntries(Dictionary<string, StoreValue> entries)
+    private static KeyValuePair<string, StoreValue>[] Sort(KeyValuePair<string, StoreValue>[] entries)
     {
-        var sorted = entries.ToArray();
-        Array.Sort(sorted, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
-        return sorted;
+        Array.Sort(entries, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return entries;
     }
 
     // Length-prefixed UTF-8 and little-endian bits: independent of how the JSON text is spelled.

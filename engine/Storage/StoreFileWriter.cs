@@ -3,7 +3,8 @@ using Ricochet.Engine.Diagnostics;
 namespace Ricochet.Engine.Storage;
 
 /// <summary>
-/// The background writer of one store file. It keeps only the newest snapshot handed to it, so
+/// The background writer of one store file. It encodes and writes off the main thread and keeps
+/// only the newest snapshot handed to it, so
 /// snapshots reach the disk in order and a burst of saves costs one write.
 /// Each write: temporary file in the same folder, fsync, the current main file becomes the backup
 /// (only when it checks out as good), the temporary file becomes the main file, the folder is fsynced.
@@ -16,7 +17,7 @@ internal sealed class StoreFileWriter : IDisposable
     private readonly string _folder;
     private readonly object _gate = new();
     private Thread? _thread;
-    private byte[]? _pending;
+    private KeyValuePair<string, StoreValue>[]? _pending;
     private long _submitted;
     private long _completed;
     private long _writeCount;
@@ -36,7 +37,7 @@ internal sealed class StoreFileWriter : IDisposable
     /// <summary>True when the newest finished write failed (it is logged).</summary>
     public bool LastWriteFailed { get { lock (_gate) return _lastWriteFailed; } }
 
-    public void Submit(byte[] snapshot)
+    public void Submit(KeyValuePair<string, StoreValue>[] snapshot)
     {
         lock (_gate)
         {
@@ -84,7 +85,7 @@ internal sealed class StoreFileWriter : IDisposable
     {
         while (true)
         {
-            byte[] snapshot;
+            KeyValuePair<string, StoreValue>[] snapshot;
             long generation;
             lock (_gate)
             {
@@ -105,10 +106,11 @@ internal sealed class StoreFileWriter : IDisposable
         }
     }
 
-    private bool WriteAtomically(byte[] bytes)
+    private bool WriteAtomically(KeyValuePair<string, StoreValue>[] snapshot)
     {
         try
         {
+            byte[] bytes = StoreFileFormat.Serialize(snapshot);
             Directory.CreateDirectory(_folder);
             using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
             {
