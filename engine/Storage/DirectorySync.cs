@@ -10,8 +10,7 @@ namespace Ricochet.Engine.Storage;
 /// </summary>
 internal static partial class DirectorySync
 {
-    private const int ReadOnly = 0;          // O_RDONLY
-    private const int DirectoryOnly = 0x10000; // O_DIRECTORY on Linux (x86-64 and arm64)
+    private const int ReadOnly = 0; // O_RDONLY, the same everywhere; O_DIRECTORY differs between architectures
     private static bool _warned;
 
     public static void Sync(string folder)
@@ -19,8 +18,7 @@ internal static partial class DirectorySync
         if (OperatingSystem.IsWindows()) return;
         try
         {
-            int flags = OperatingSystem.IsLinux() ? ReadOnly | DirectoryOnly : ReadOnly;
-            int fd = Open(folder, flags);
+            int fd = Open(folder, ReadOnly);
             if (fd < 0) { WarnOnce(folder, Marshal.GetLastPInvokeError()); return; }
             try
             {
