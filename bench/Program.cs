@@ -1,1 +1,16 @@
-Console.WriteLine("no benchmarks yet");
+using Ricochet.Bench.Physics;
+
+// Benchmarks are programs that print figures. One command per subsystem:
+//   dotnet run -c Release --project bench -- <command> [options]
+var commands = new Dictionary<string, (string Usage, Func<string[], int> Run)>(StringComparer.OrdinalIgnoreCase)
+{
+    ["physics"] = ("physics [nosleep]   heavy scene on Aether alone and through the engine, then a typical scene", PhysicsBench.Run),
+};
+
+if (args.Length == 0 || !commands.TryGetValue(args[0], out var command))
+{
+    Console.WriteLine("usage: dotnet run -c Release --project bench -- <command> [options]");
+    foreach (var (_, (usage, _)) in commands) Console.WriteLine("  " + usage);
+    return args.Length == 0 ? 0 : 2;
+}
+return command.Run(args[1..]);
