@@ -1,0 +1,4 @@
+namespace Ricochet.Engine.Physics;
+
+/// <summary>The long axis of a capsule.</summary>
+public enum CapsuleDirection { Vertical, Horizontal }
