@@ -41,16 +41,20 @@ public sealed class HeavySceneAether
                 SetMaterial(fixture);
                 bodies[p] = body;
                 AddDynamic(body, sleep);
+                // Each joint right after its second body: the order in which the engine's components make them.
+                foreach (var hinge in Hinges)
+                {
+                    if (hinge.PartB != p) continue;
+                    // The anchor as the engine derives it from the part's local frame, so both builds round alike.
+                    var anchor = (origin + part.Centre) + (hinge.Anchor - part.Centre);
+                    var joint = new RevoluteJoint(bodies[hinge.PartA], body, ToAether(anchor), true);
+                    float limit = LimitDegrees * MathF.PI / 180f;
+                    joint.SetLimits(-limit, limit);
+                    joint.LimitEnabled = true;
+                    _world.Add(joint);
+                }
             }
             _torsos.Add(bodies[0]);
-            foreach (var hinge in Hinges)
-            {
-                var joint = new RevoluteJoint(bodies[hinge.PartA], bodies[hinge.PartB], ToAether(origin + hinge.Anchor), true);
-                float limit = LimitDegrees * MathF.PI / 180f;
-                joint.SetLimits(-limit, limit);
-                joint.LimitEnabled = true;
-                _world.Add(joint);
-            }
         }
 
         for (int c = 0; c < 5; c++)

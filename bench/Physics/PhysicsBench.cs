@@ -1,23 +1,56 @@
 using System.Globalization;
+using Ricochet.Engine.Core;
+using Ricochet.Engine.Physics;
 
 namespace Ricochet.Bench.Physics;
 
-/// <summary>The physics benchmarks: the heavy scene on Aether alone and through the engine, and a typical scene.</summary>
+/// <summary>
+/// The physics benchmarks: the heavy scene on Aether alone and through the engine (their ratio is what the
+/// engine layer costs), and a typical level-sized scene. Options: "nosleep" keeps every body awake;
+/// "cold" skips the warm-up so the first run shows what the JIT costs.
+/// </summary>
 public static class PhysicsBench
 {
+    private const int FirstSecond = 50;
+
     public static int Run(string[] args)
     {
-        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         bool sleep = !args.Contains("nosleep", StringComparer.OrdinalIgnoreCase);
-        Console.WriteLine($"heavy scene: 230 dynamic bodies, 3 static, 180 joints, {HeavySceneLayout.Steps} steps of {HeavySceneLayout.Step} s, sleeping {(sleep ? "on" : "off")}");
+        bool cold = args.Contains("cold", StringComparer.OrdinalIgnoreCase);
 
-        // The first run of a process pays the JIT; later rounds show the steady state.
-        for (int round = 1; round <= 2; round++)
+        if (!cold)
+        {
+            using var host = new HeadlessHost(new Scene("warm-up"));
+            var took = PhysicsWorld.WarmUp();
+            Console.WriteLine($"PhysicsWorld.WarmUp(): {took.TotalMilliseconds:F1} ms (300 steps of a throwaway scene)");
+        }
+        else Console.WriteLine("no warm-up: the first run pays the JIT");
+
+        Console.WriteLine($"heavy scene: 230 dynamic bodies, 3 static, 180 joints, {HeavySceneLayout.Steps} steps of {HeavySceneLayout.Step} s, 100 rays per step, sleeping {(sleep ? "on" : "off")}");
+        // Rounds alternate so that drift in the machine's speed hits both builds alike; the first pays the JIT.
+        const int rounds = 5;
+        var aetherSums = new List<double>();
+        var engineSums = new List<double>();
+        var ratios = new List<double>();
+        for (int round = 1; round <= rounds; round++)
         {
             var aether = RunAether(sleep);
-            Print($"round {round} aether ", aether.Times, aether.Checksum);
+            Print($"round {round} aether", aether.Times, aether.Checksum, null);
+            var engine = RunEngine(sleep);
+            Print($"round {round} engine", engine.Times, engine.Checksum, engine.EngineBytes);
+            double ratio = engine.Times.TotalMs / aether.Times.TotalMs;
+            Console.WriteLine($"round {round} engine / aether: sum {ratio:F3}x  median step {engine.Times.Median / aether.Times.Median:F3}x" +
+                              (aether.Checksum == engine.Checksum ? "  (same simulation: checksums agree)" : "  (checksums differ)"));
+            if (round == 1) continue;
+            aetherSums.Add(aether.Times.TotalMs);
+            engineSums.Add(engine.Times.TotalMs);
+            ratios.Add(ratio);
         }
+        ratios.Sort();
+        Console.WriteLine($"rounds 2-{rounds}: best sums aether {aetherSums.Min():F1} ms, engine {engineSums.Min():F1} ms, ratio of the bests {engineSums.Min() / aetherSums.Min():F3}x, median ratio {ratios[ratios.Count / 2]:F3}x");
+
+        RunTypical();
         return 0;
     }
 
@@ -35,10 +68,57 @@ public static class PhysicsBench
         return (times, scene.Checksum());
     }
 
-    private static void Print(string label, StepTimes t, (double X, double Y) checksum)
+    private static (StepTimes Times, (double X, double Y) Checksum, long EngineBytes) RunEngine(bool sleep)
     {
+        using var scene = new HeavySceneEngine(sleep);
+        var times = new StepTimes(HeavySceneLayout.Steps);
+        long aetherBefore = scene.World.AetherAllocatedBytes;
+        long aetherTicks = scene.World.AetherStepTicks;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (int n = 0; n < HeavySceneLayout.Steps; n++)
+        {
+            long ticks = scene.Step(n, out long rayTicks);
+            times.Add(ticks, rayTicks);
+        }
+        times.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        times.InnerWorldStepMs = StepTimes.ToMs(scene.World.AetherStepTicks - aetherTicks);
+        long engineBytes = times.AllocatedBytes - (scene.World.AetherAllocatedBytes - aetherBefore);
+        return (times, scene.Checksum(), engineBytes);
+    }
+
+    private static void RunTypical()
+    {
+        const int steps = 3000;
+        using var scene = new TypicalSceneEngine();
+        var times = new StepTimes(steps);
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        long aetherBefore = scene.World.AetherAllocatedBytes;
+        long steadyAllocated = 0, steadyAether = 0;
+        for (int n = 0; n < steps; n++)
+        {
+            if (n == steps / 3)
+            {
+                steadyAllocated = GC.GetAllocatedBytesForCurrentThread();
+                steadyAether = scene.World.AetherAllocatedBytes;
+            }
+            times.Add(scene.Step(), 0);
+        }
+        long end = GC.GetAllocatedBytesForCurrentThread();
+        times.AllocatedBytes = end - allocated;
+        long engineBytes = times.AllocatedBytes - (scene.World.AetherAllocatedBytes - aetherBefore);
+        long steadyEngineBytes = end - steadyAllocated - (scene.World.AetherAllocatedBytes - steadyAether);
         Console.WriteLine(
-            $"{label}: sum {t.TotalMs,8:F1} ms  rays {100 * t.RayMs / t.TotalMs,4:F1}%  median {t.Median:F3}  p99 {t.P99:F3}  max {t.Max:F3} ms  " +
-            $"first second worst {t.WorstOfFirst(50):F3} ms  alloc {t.AllocatedBytes} B ({t.AllocatedBytes / (double)HeavySceneLayout.Steps:F1} B/step)  checksum ({checksum.X:F4}, {checksum.Y:F4})");
+            $"typical scene (6 ragdolls, 10 boxes, 3 ray-steered bullets, {steps} steps through the host): " +
+            $"median {times.Median:F3} ms  p99 {times.P99:F3} ms  max {times.Max:F3} ms  first second worst {times.WorstOfFirst(FirstSecond):F3} ms  " +
+            $"bullet bounces {scene.Bounces}\n    alloc {times.AllocatedBytes} B, of it engine code {engineBytes} B in all and {steadyEngineBytes} B over the last {steps - steps / 3} steps");
+    }
+
+    private static void Print(string label, StepTimes t, (double X, double Y) checksum, long? engineBytes)
+    {
+        string own = engineBytes is { } e ? $", of it engine code {e} B ({e / (double)HeavySceneLayout.Steps:F1} B/step)" : "";
+        Console.WriteLine(
+            $"{label}: sum {t.TotalMs,7:F1} ms  rays {100 * t.RayMs / t.TotalMs,4:F1}%  median {t.Median:F3}  p99 {t.P99:F3}  max {t.Max:F3} ms  " +
+            $"first second worst {t.WorstOfFirst(FirstSecond):F3} ms  alloc {t.AllocatedBytes} B{own}  checksum ({checksum.X:F4}, {checksum.Y:F4})" +
+            (t.InnerWorldStepMs > 0 ? $"\n    inside Aether's World.Step {t.InnerWorldStepMs:F1} ms, rays {t.RayMs:F1} ms, the rest of the loop and the physics layer {t.TotalMs - t.InnerWorldStepMs - t.RayMs:F1} ms" : ""));
     }
 }

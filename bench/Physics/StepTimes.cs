@@ -13,6 +13,8 @@ public sealed class StepTimes
     public double TotalMs { get; private set; }
     public double RayMs { get; private set; }
     public long AllocatedBytes { get; set; }
+    /// <summary>For engine runs: time spent inside Aether's own World.Step.</summary>
+    public double InnerWorldStepMs { get; set; }
 
     public static double ToMs(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 

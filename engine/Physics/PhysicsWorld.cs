@@ -75,6 +75,13 @@ public sealed class PhysicsWorld : SceneSystem
     /// <summary>The world of the running host's active scene, or null.</summary>
     public static PhysicsWorld? Active => Host.Current?.ActiveScene?.FindSystem<PhysicsWorld>();
 
+    /// <summary>
+    /// Steps a throwaway scene <paramref name="steps"/> times through every path of the physics layer, so the
+    /// JIT is done before the game's first real step (the very first Aether step alone costs about 20 ms).
+    /// Call it behind the first frame, with the host running. Returns the time it took.
+    /// </summary>
+    public static TimeSpan WarmUp(int steps = 300) => PhysicsWarmUp.Run(steps);
+
     /// <summary>The world of <paramref name="scene"/>, made on first use.</summary>
     public static PhysicsWorld For(Scene scene) => scene.GetSystem<PhysicsWorld>();
 
@@ -109,6 +116,9 @@ public sealed class PhysicsWorld : SceneSystem
 
     /// <summary>Bytes Aether itself allocated during the world steps so far (the engine layer's own allocations excluded).</summary>
     internal long AetherAllocatedBytes { get; private set; }
+
+    /// <summary>Stopwatch ticks spent inside Aether's world steps so far.</summary>
+    internal long AetherStepTicks { get; private set; }
 
     protected internal override void OnAttached() => matrixVersion = CollisionMatrix.Version;
 
@@ -145,7 +155,9 @@ public sealed class PhysicsWorld : SceneSystem
         }
 
         long allocated = GC.GetAllocatedBytesForCurrentThread();
+        long aetherStart = Stopwatch.GetTimestamp();
         Aether.Step(dt, ref iterations);
+        AetherStepTicks += Stopwatch.GetTimestamp() - aetherStart;
         AetherAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
 
         for (int i = 0; i < bodies.Count; i++)

@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using System.Numerics;
+using Ricochet.Engine.Core;
+using Ricochet.Engine.Physics;
+using static Ricochet.Bench.Physics.HeavySceneLayout;
+using EnginePhysics = Ricochet.Engine.Physics.Physics;
+
+namespace Ricochet.Bench.Physics;
+
+/// <summary>The heavy scene built from scene objects, rigid bodies, colliders and hinge joints, stepped by the headless host.</summary>
+public sealed class HeavySceneEngine : IDisposable
+{
+    private readonly Scene _scene = new("heavy");
+    private readonly HeadlessHost _host;
+    private readonly List<Rigidbody> _dynamic = new();
+    private readonly List<Rigidbody> _torsos = new();
+
+    public HeavySceneEngine(bool sleep)
+    {
+        _host = new HeadlessHost(_scene);
+        World = PhysicsWorld.For(_scene);
+        World.Gravity = new Vector2(0, -9.81f);
+        World.SleepingAllowed = sleep;
+
+        StaticBox("floor", 40, 1, new(0, -0.5f));
+        StaticBox("wall left", 1, 20, new(-20.5f, 10));
+        StaticBox("wall right", 1, 20, new(20.5f, 10));
+
+        for (int i = 0; i < 20; i++)
+        {
+            var origin = RagdollOrigin(i);
+            var root = new SceneObject($"ragdoll {i}");
+            root.Transform.LocalPosition = new Vector3(origin, 0);
+            var parts = new SceneObject[Parts.Length];
+            for (int p = 0; p < Parts.Length; p++)
+            {
+                var part = Parts[p];
+                var obj = root.CreateChild(part.Name);
+                obj.Transform.LocalPosition = new Vector3(part.Centre, 0);
+                var rb = obj.AddComponent(new Rigidbody());
+                if (part.Circle) obj.AddComponent(Material(new CircleCollider { Radius = part.Width / 2 }));
+                else obj.AddComponent(Material(new BoxCollider { Size = new(part.Width, part.Height) }));
+                parts[p] = obj;
+                _dynamic.Add(rb);
+                if (p == 0) _torsos.Add(rb);
+                foreach (var hinge in Hinges)
+                {
+                    if (hinge.PartB != p) continue;
+                    obj.AddComponent(new HingeJoint
+                    {
+                        ConnectedBody = parts[hinge.PartA].GetComponent<Rigidbody>(),
+                        Anchor = hinge.Anchor - part.Centre,
+                        UseLimits = true,
+                        LowerAngle = -LimitDegrees,
+                        UpperAngle = LimitDegrees,
+                    });
+                }
+            }
+            _scene.Add(root);
+        }
+
+        for (int c = 0; c < 5; c++)
+        for (int r = 0; r < 6; r++)
+        {
+            var box = new SceneObject("box");
+            box.Transform.LocalPosition = new Vector3(BoxCentre(c, r), 0);
+            _dynamic.Add(box.AddComponent(new Rigidbody()));
+            box.AddComponent(Material(new BoxCollider { Size = new(0.5f, 0.5f) }));
+            _scene.Add(box);
+        }
+    }
+
+    public PhysicsWorld World { get; }
+    public int DynamicBodies => _dynamic.Count;
+
+    /// <summary>One timed step: the kick (at its step), one physics step of the loop, then the 100 ray casts.</summary>
+    public long Step(int n, out long rayTicks)
+    {
+        long start = Stopwatch.GetTimestamp();
+        if (n == KickStep)
+        {
+            for (int i = 0; i < _torsos.Count; i++)
+                _torsos[i].AddImpulse(Kick(i), _torsos[i].WorldCenterOfMass);
+        }
+        _host.Tick(HeavySceneLayout.Step);
+        long rays = Stopwatch.GetTimestamp();
+        for (int k = 0; k < RaysPerStep; k++)
+        {
+            Ray(k, n, out var from, out var to);
+            EnginePhysics.Raycast(from, to - from, Layers.AllMask);
+        }
+        long end = Stopwatch.GetTimestamp();
+        rayTicks = end - rays;
+        return end - start;
+    }
+
+    public (double X, double Y) Checksum()
+    {
+        double x = 0, y = 0;
+        foreach (var rb in _dynamic) { x += rb.Position.X; y += rb.Position.Y; }
+        return (x, y);
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private void StaticBox(string name, float width, float height, Vector2 centre)
+    {
+        var obj = new SceneObject(name) { Layer = Layers.Ground };
+        obj.Transform.LocalPosition = new Vector3(centre, 0);
+        obj.AddComponent(Material(new BoxCollider { Size = new(width, height) }));
+        _scene.Add(obj);
+    }
+
+    private static T Material<T>(T collider) where T : Collider
+    {
+        collider.Density = Density;
+        collider.Friction = Friction;
+        collider.Bounciness = Restitution;
+        return collider;
+    }
+}
