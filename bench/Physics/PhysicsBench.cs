@@ -27,6 +27,9 @@ public static class PhysicsBench
         }
         else Console.WriteLine("no warm-up: the first run pays the JIT");
 
+        // The typical scene first: in a fresh process its first second shows what the warm-up saves.
+        RunTypical("first run");
+
         Console.WriteLine($"heavy scene: 230 dynamic bodies, 3 static, 180 joints, {HeavySceneLayout.Steps} steps of {HeavySceneLayout.Step} s, 100 rays per step, sleeping {(sleep ? "on" : "off")}");
         // Rounds alternate so that drift in the machine's speed hits both builds alike; the first pays the JIT.
         const int rounds = 5;
@@ -49,8 +52,7 @@ public static class PhysicsBench
         }
         ratios.Sort();
         Console.WriteLine($"rounds 2-{rounds}: best sums aether {aetherSums.Min():F1} ms, engine {engineSums.Min():F1} ms, ratio of the bests {engineSums.Min() / aetherSums.Min():F3}x, median ratio {ratios[ratios.Count / 2]:F3}x");
-
-        RunTypical();
+        RunTypical("again, with the JIT settled");
         return 0;
     }
 
@@ -86,7 +88,7 @@ public static class PhysicsBench
         return (times, scene.Checksum(), engineBytes);
     }
 
-    private static void RunTypical()
+    private static void RunTypical(string label)
     {
         const int steps = 3000;
         using var scene = new TypicalSceneEngine();
@@ -94,6 +96,7 @@ public static class PhysicsBench
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         long aetherBefore = scene.World.AetherAllocatedBytes;
         long steadyAllocated = 0, steadyAether = 0;
+        bool trace = Environment.GetEnvironmentVariable("BENCH_TRACE") == "1";
         for (int n = 0; n < steps; n++)
         {
             if (n == steps / 3)
@@ -101,15 +104,18 @@ public static class PhysicsBench
                 steadyAllocated = GC.GetAllocatedBytesForCurrentThread();
                 steadyAether = scene.World.AetherAllocatedBytes;
             }
+            long aetherTicks = scene.World.AetherStepTicks;
             times.Add(scene.Step(), 0);
+            if (n < 3 && trace)
+                Console.WriteLine($"  step {n}: physics world {scene.World.LastStepMilliseconds:F3} ms, inside Aether {StepTimes.ToMs(scene.World.AetherStepTicks - aetherTicks):F3} ms");
         }
         long end = GC.GetAllocatedBytesForCurrentThread();
         times.AllocatedBytes = end - allocated;
         long engineBytes = times.AllocatedBytes - (scene.World.AetherAllocatedBytes - aetherBefore);
         long steadyEngineBytes = end - steadyAllocated - (scene.World.AetherAllocatedBytes - steadyAether);
         Console.WriteLine(
-            $"typical scene (6 ragdolls, 10 boxes, 3 ray-steered bullets, {steps} steps through the host): " +
-            $"median {times.Median:F3} ms  p99 {times.P99:F3} ms  max {times.Max:F3} ms  first second worst {times.WorstOfFirst(FirstSecond):F3} ms  " +
+            $"typical scene, {label} (6 ragdolls, 10 boxes, 3 ray-steered bullets, {steps} steps through the host): " +
+            $"median {times.Median:F3} ms  p99 {times.P99:F3} ms  max {times.Max:F3} ms  first second worst {times.WorstOfFirst(FirstSecond):F3} ms (step {times.WorstIndexOfFirst(FirstSecond)})  " +
             $"bullet bounces {scene.Bounces}\n    alloc {times.AllocatedBytes} B, of it engine code {engineBytes} B in all and {steadyEngineBytes} B over the last {steps - steps / 3} steps");
     }
 
@@ -118,7 +124,7 @@ public static class PhysicsBench
         string own = engineBytes is { } e ? $", of it engine code {e} B ({e / (double)HeavySceneLayout.Steps:F1} B/step)" : "";
         Console.WriteLine(
             $"{label}: sum {t.TotalMs,7:F1} ms  rays {100 * t.RayMs / t.TotalMs,4:F1}%  median {t.Median:F3}  p99 {t.P99:F3}  max {t.Max:F3} ms  " +
-            $"first second worst {t.WorstOfFirst(FirstSecond):F3} ms  alloc {t.AllocatedBytes} B{own}  checksum ({checksum.X:F4}, {checksum.Y:F4})" +
+            $"first second worst {t.WorstOfFirst(FirstSecond):F3} ms (step {t.WorstIndexOfFirst(FirstSecond)})  alloc {t.AllocatedBytes} B{own}  checksum ({checksum.X:F4}, {checksum.Y:F4})" +
             (t.InnerWorldStepMs > 0 ? $"\n    inside Aether's World.Step {t.InnerWorldStepMs:F1} ms, rays {t.RayMs:F1} ms, the rest of the loop and the physics layer {t.TotalMs - t.InnerWorldStepMs - t.RayMs:F1} ms" : ""));
     }
 }

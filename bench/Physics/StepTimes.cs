@@ -38,6 +38,13 @@ public sealed class StepTimes
         return worst;
     }
 
+    public int WorstIndexOfFirst(int steps)
+    {
+        int worst = 0;
+        for (int i = 1; i < Math.Min(steps, _count); i++) if (_stepMs[i] > _stepMs[worst]) worst = i;
+        return worst;
+    }
+
     private double Percentile(double p)
     {
         var sorted = _stepMs.AsSpan(0, _count).ToArray();
