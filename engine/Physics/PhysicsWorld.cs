@@ -37,6 +37,8 @@ public sealed class PhysicsWorld : SceneSystem
     private SolverIterations iterations = new()
     {
         VelocityIterations = 8, PositionIterations = 3, TOIVelocityIterations = 8, TOIPositionIterations = 20,
+        // Forces act for one step; the struct's default would let them pile up step after step.
+        AutoClearForces = true,
     };
 
     // Query state, kept in fields so the cached callbacks allocate nothing.

@@ -64,6 +64,34 @@ public sealed class RigidbodyTests : IDisposable
         Assert.Equal(0f, obj.Transform.Position.Y, 0.001f);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 2.45f)]
+    [InlineData(1f, 4.9f)]
+    [InlineData(2f, 9.8f)]
+    public void GravityScaleMultipliesTheFall(float scale, float expectedDrop)
+    {
+        var box = s.Box("box", new Vector2(0, 20), new Vector2(0.5f, 0.5f));
+        box.GetComponent<Rigidbody>()!.GravityScale = scale;
+        s.StepSeconds(1f);
+        Assert.Equal(expectedDrop, 20 - box.Transform.Position.Y, 0.05f + expectedDrop * 0.02f);
+    }
+
+    [Fact]
+    public void BodyThatIsNotSimulatedNeitherFallsNorIsFound()
+    {
+        var box = s.Box("box", new Vector2(0, 5), Vector2.One);
+        var rb = box.GetComponent<Rigidbody>()!;
+        rb.Simulated = false;
+        s.StepSeconds(0.5f);
+        Assert.Equal(5f, box.Transform.Position.Y);
+        Assert.False(s.World.Raycast(new Vector2(-3, 5), Vector2.UnitX));
+
+        rb.Simulated = true;
+        s.StepSeconds(0.5f);
+        Assert.True(box.Transform.Position.Y < 4.5f);
+    }
+
     [Fact]
     public void FrozenPartHoldsStillUntilTheConstraintIsRemoved()
     {
@@ -108,6 +136,27 @@ public sealed class RigidbodyTests : IDisposable
 
         s.StepSeconds(3f);
         Assert.InRange(root.Transform.Position.Y, -0.05f, 0.05f); // the shape's base rests on the floor
+    }
+
+    public static TheoryData<string, Collider, float> RestingShapes => new()
+    {
+        { "box 1 x 0.4", new BoxCollider { Size = new Vector2(1, 0.4f) }, 0.2f },
+        { "circle r 0.3", new CircleCollider { Radius = 0.3f }, 0.3f },
+        { "upright capsule 0.5 x 1", new CapsuleCollider { Size = new Vector2(0.5f, 1) }, 0.5f },
+        { "lying capsule 1 x 0.5", new CapsuleCollider { Size = new Vector2(1, 0.5f), Direction = CapsuleDirection.Horizontal }, 0.25f },
+        { "box offset up 0.3", new BoxCollider { Size = new Vector2(1, 1), Offset = new Vector2(0, 0.3f) }, 0.2f },
+    };
+
+    [Theory]
+    [MemberData(nameof(RestingShapes))]
+    public void ShapeComesToRestAtItsOwnHeight(string name, Collider collider, float restingY)
+    {
+        s.Ground();
+        var obj = s.Object(name, new Vector2(0, 2));
+        obj.AddComponent(collider);
+        obj.AddComponent(new Rigidbody { Constraints = RigidbodyConstraints.FreezeRotation });
+        s.StepSeconds(2f);
+        Assert.Equal(restingY, obj.Transform.Position.Y, 0.02f);
     }
 
     [Fact]
