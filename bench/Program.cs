@@ -5,6 +5,7 @@ using Ricochet.Bench.Physics;
 var commands = new Dictionary<string, (string Usage, Func<string[], int> Run)>(StringComparer.OrdinalIgnoreCase)
 {
     ["physics"] = ("physics [nosleep]   heavy scene on Aether alone and through the engine, then a typical scene", PhysicsBench.Run),
+    ["store"] = ("store               key-value store: main-thread cost of a save, atomic write time, get/set cost", _ => { Ricochet.Bench.StoreBench.Run(); return 0; }),
 };
 
 if (args.Length == 0 || !commands.TryGetValue(args[0], out var command))
