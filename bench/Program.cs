@@ -1,1 +1,11 @@
-Console.WriteLine("no benchmarks yet");
+using Ricochet.Bench.Sound;
+
+switch (args.FirstOrDefault())
+{
+    case "sound":
+        SoundKitBench.Run(args[1..]);
+        break;
+    default:
+        Console.WriteLine("benchmarks: sound");
+        break;
+}
