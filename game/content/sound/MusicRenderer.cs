@@ -69,12 +69,10 @@ public static class MusicRenderer
         return dry;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] RenderVoice(in NoteEvent note, int sampleRate)
     {
         var samples = new float[Math.Max(1, (int)(InstrumentVoice.SoundingSeconds(note) * sampleRate))];
-        var voice = new InstrumentVoice(note);
-        for (int i = 0; i < samples.Length; i++) samples[i] = voice.Next();
+        InstrumentVoice.Render(note, samples);
         return samples;
     }
 

@@ -25,39 +25,64 @@ public struct Oscillator
     public readonly double Phase => phase;
 
     /// <summary>Returns the next sample at <paramref name="frequency"/> Hz and advances the phase.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
-    public float Next(double frequency, int sampleRate)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public float Next(double frequency, int sampleRate) => Waveform switch
     {
-        double dt = frequency / sampleRate;
+        Waveform.Sine => NextSine(frequency / sampleRate),
+        Waveform.Saw => NextSaw(frequency / sampleRate),
+        Waveform.Square => NextSquare(frequency / sampleRate),
+        _ => NextTriangle(frequency / sampleRate),
+    };
+
+    // The shape-specific steps take the phase increment (frequency / sample rate) directly:
+    // voices that know their shape call them and skip the dispatch, which matters in music rendering.
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public float NextSine(double increment)
+    {
+        float value = Sine(phase);
+        Advance(increment);
+        return value;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public float NextSaw(double increment)
+    {
         double p = phase;
-        float value;
-        switch (Waveform)
-        {
-            case Waveform.Sine:
-                value = Sine(p);
-                break;
-            case Waveform.Saw:
-                value = (float)(2 * p - 1 - PolyBlep(p, dt));
-                break;
-            case Waveform.Square:
-            {
-                double width = PulseWidth is > 0f and < 1f ? PulseWidth : 0.5;
-                double v = p < width ? 1 : -1;
-                v += PolyBlep(p, dt);
-                double q = p - width;
-                if (q < 0) q += 1;
-                v -= PolyBlep(q, dt);
-                value = (float)(v - (2 * width - 1)); // a narrow pulse has a DC offset; remove it
-                break;
-            }
-            default:
-                value = (float)(p < 0.5 ? 4 * p - 1 : 3 - 4 * p);
-                break;
-        }
-        p += dt;
+        float value = (float)(2 * p - 1 - PolyBlep(p, increment));
+        Advance(increment);
+        return value;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public float NextSquare(double increment)
+    {
+        double p = phase;
+        double width = PulseWidth is > 0f and < 1f ? PulseWidth : 0.5;
+        double v = p < width ? 1 : -1;
+        v += PolyBlep(p, increment);
+        double q = p - width;
+        if (q < 0) q += 1;
+        v -= PolyBlep(q, increment);
+        Advance(increment);
+        return (float)(v - (2 * width - 1)); // a narrow pulse has a DC offset; remove it
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public float NextTriangle(double increment)
+    {
+        double p = phase;
+        float value = (float)(p < 0.5 ? 4 * p - 1 : 3 - 4 * p);
+        Advance(increment);
+        return value;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Advance(double increment)
+    {
+        double p = phase + increment;
         if (p >= 1 || p < 0) p -= Math.Floor(p);
         phase = p;
-        return value;
     }
 
     /// <summary>

@@ -8,9 +8,8 @@ public class MusicRendererTests
 
     private static float[] Voice(NoteEvent note)
     {
-        var voice = new InstrumentVoice(note with { Velocity = 1 });
         var s = new float[(int)(InstrumentVoice.SoundingSeconds(note) * Rate)];
-        for (int i = 0; i < s.Length; i++) s[i] = voice.Next();
+        InstrumentVoice.Render(note with { Velocity = 1 }, s);
         return s;
     }
 
