@@ -217,6 +217,9 @@ public static class SoundEffects
         var noise = new NoiseGenerator(seed);
         AddClick(s, ref noise, 0f, 3500, 4200, 0.0025f);
         AddClick(s, ref noise, 0.055f, 2400, 2900, 0.003f);
+        // Clicks are nearly all peak; rounding the peaks lets them come up to the others' loudness.
+        buffer.Scale(1f / buffer.Peak());
+        buffer.Saturate(4f);
         buffer.FinishEffect(0.0005f, 0.01f);
         return buffer;
     }
