@@ -98,7 +98,7 @@ public sealed class AudioSource : Component
             {
                 // Keep the place within the current repeat, so a loop turned off ends at the clip's end.
                 main.Rebase(AudioListener.Clock, pitch);
-                main.FromPosition %= Math.Max(main.Clip.Length, 1e-6f);
+                main.FromPosition %= main.Clip.Length;
                 main.Voice.SetLoop(value);
             }
             loop = value;
@@ -133,10 +133,10 @@ public sealed class AudioSource : Component
         }
     }
 
-    /// <summary>Starts <see cref="Clip"/> from its beginning, stopping it first if it is playing.</summary>
+    /// <summary>Starts <see cref="Clip"/> from its beginning, stopping it first if it is playing. An empty clip plays nothing.</summary>
     public void Play()
     {
-        if (clip == null || !CanPlay()) return;
+        if (clip == null || clip.SampleCount == 0 || !CanPlay()) return;
         StopMain();
         main = Start(clip, 1f, loop);
         playing = true;
@@ -146,7 +146,7 @@ public sealed class AudioSource : Component
     /// <summary>Plays <paramref name="shot"/> once over whatever else plays, leaving <see cref="Clip"/> alone.</summary>
     public void PlayOneShot(AudioClip? shot, float volumeScale = 1f)
     {
-        if (shot == null || !CanPlay()) return;
+        if (shot == null || shot.SampleCount == 0 || !CanPlay()) return;
         OneShotsPlaying(); // drops finished ones first
         float scale = float.IsNaN(volumeScale) ? 0f : Math.Clamp(volumeScale, 0f, 1f);
         oneShots.Add(Start(shot, scale, looping: false));

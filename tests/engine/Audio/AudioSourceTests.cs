@@ -270,6 +270,18 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void An_empty_clip_plays_nothing_even_when_looped()
+    {
+        AudioSource source = Source(new AudioClip("empty", []));
+        source.Loop = true;
+        source.Play();
+        source.PlayOneShot(source.Clip);
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0f, source.Time);
+        Assert.Empty(backend.Voices);
+    }
+
+    [Fact]
     public void Destroying_the_object_stops_its_sounds()
     {
         AudioSource source = Source();
