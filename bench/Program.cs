@@ -1,4 +1,5 @@
 using Ricochet.Bench.Physics;
+using Ricochet.Bench.Sound;
 
 // Benchmarks are programs that print figures. One command per subsystem:
 //   dotnet run -c Release --project bench -- <command> [options]
@@ -6,6 +7,8 @@ var commands = new Dictionary<string, (string Usage, Func<string[], int> Run)>(S
 {
     ["physics"] = ("physics [nosleep]   heavy scene on Aether alone and through the engine, then a typical scene", PhysicsBench.Run),
     ["store"] = ("store               key-value store: main-thread cost of a save, atomic write time, get/set cost", _ => { Ricochet.Bench.StoreBench.Run(); return 0; }),
+    ["sound"] = ("sound [runs] [--wav DIR]  time to synthesise every clip; optionally write them as WAV files", a => { SoundKitBench.Run(a); return 0; }),
+    ["sound-device"] = ("sound-device        probe the audio device: open, play, loop, stop, close", _ => { AudioDeviceProbe.Run(); return 0; }),
 };
 
 if (args.Length == 0 || !commands.TryGetValue(args[0], out var command))

@@ -1,0 +1,139 @@
+using System.Diagnostics;
+using Ricochet.Engine.Audio;
+using Ricochet.Engine.Diagnostics;
+
+namespace Ricochet.Game.Content.Sound;
+
+/// <summary>
+/// Every clip of the game, synthesised once in parallel and kept in memory, by name.
+/// <see cref="Shared"/> builds the kit on first use; <see cref="WarmUpAsync"/> starts that
+/// early on a worker thread so start-up does not wait for it.
+/// </summary>
+public sealed class SoundKit
+{
+    private static readonly Lazy<SoundKit> SharedKit = new(Generate, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private readonly Dictionary<string, AudioClip> clips;
+    private readonly Dictionary<string, AudioClip[]> groups;
+    private readonly AudioClip[] ordered;
+
+    private SoundKit(AudioClip[] ordered, TimeSpan generationTime)
+    {
+        this.ordered = ordered;
+        GenerationTime = generationTime;
+        clips = ordered.ToDictionary(c => c.Name, StringComparer.Ordinal);
+        groups = new Dictionary<string, AudioClip[]>(StringComparer.Ordinal)
+        {
+            [SoundNames.Dead] = Group(SoundNames.Dead, SoundEffects.Cries.Length),
+            [SoundNames.BodyTriggered] = Group(SoundNames.BodyTriggered, SoundEffects.Thuds.Length),
+        };
+    }
+
+    /// <summary>The process-wide kit, generated on first use.</summary>
+    public static SoundKit Shared => SharedKit.Value;
+
+    /// <summary>Starts generating <see cref="Shared"/> in the background.</summary>
+    public static Task<SoundKit> WarmUpAsync() => Task.Run(() => Shared);
+
+    /// <summary>How long building this kit took.</summary>
+    public TimeSpan GenerationTime { get; }
+
+    /// <summary>All clips, music first, in a fixed order.</summary>
+    public IReadOnlyList<AudioClip> Clips => ordered;
+
+    public AudioClip Tnt => clips[SoundNames.Tnt];
+    public IReadOnlyList<AudioClip> Dead => groups[SoundNames.Dead];
+    public AudioClip Ui => clips[SoundNames.Ui];
+    public IReadOnlyList<AudioClip> BodyTriggered => groups[SoundNames.BodyTriggered];
+    public AudioClip Ricoshet => clips[SoundNames.Ricoshet];
+    public AudioClip Vistrel => clips[SoundNames.Vistrel];
+    public AudioClip NoAmmo => clips[SoundNames.NoAmmo];
+    public AudioClip Box => clips[SoundNames.Box];
+    public AudioClip Star => clips[SoundNames.Star];
+    public AudioClip MenuMusic => clips[SoundNames.MenuMusic];
+    public AudioClip PlayMusic => clips[SoundNames.PlayMusic];
+
+    /// <summary>The clip called <paramref name="name"/>, or null (logged) when there is none.</summary>
+    public AudioClip? Get(string name)
+    {
+        if (clips.TryGetValue(name, out AudioClip? clip)) return clip;
+        Log.Warning($"SoundKit: no clip named \"{name}\"");
+        return null;
+    }
+
+    public bool TryGet(string name, out AudioClip clip) => clips.TryGetValue(name, out clip!);
+
+    /// <summary>The variants of a group such as <see cref="SoundNames.Dead"/>; empty for an unknown group.</summary>
+    public IReadOnlyList<AudioClip> Variants(string group) =>
+        groups.TryGetValue(group, out AudioClip[]? variants) ? variants : [];
+
+    /// <summary>Builds a new kit from scratch. Clips do not depend on each other, so they are built in parallel.</summary>
+    public static SoundKit Generate()
+    {
+        var watch = Stopwatch.StartNew();
+        Recipe[] recipes = Recipes();
+        var built = new AudioClip[recipes.Length];
+        // Music is by far the longest job and itself parallel, so it goes first.
+        Parallel.For(0, recipes.Length, i =>
+        {
+            Recipe recipe = recipes[i];
+            built[i] = recipe.Build().ToClip(recipe.Name, recipe.Loop);
+        });
+        watch.Stop();
+        return new SoundKit(built, watch.Elapsed);
+    }
+
+    /// <summary>Writes every clip as "name.wav" into <paramref name="folder"/>; returns how many were written.</summary>
+    public int WriteWavFiles(string folder)
+    {
+        int written = 0;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            foreach (AudioClip clip in ordered)
+            {
+                WavFile.Write(clip, Path.Combine(folder, clip.Name + ".wav"));
+                written++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"SoundKit: could not write clips to \"{folder}\": {e.Message}");
+        }
+        return written;
+    }
+
+    private AudioClip[] Group(string group, int count) =>
+        Enumerable.Range(0, count).Select(i => clips[SoundNames.Variant(group, i)]).ToArray();
+
+    private readonly record struct Recipe(string Name, Func<SoundBuffer> Build, bool Loop = false);
+
+    private static Recipe[] Recipes()
+    {
+        var list = new List<Recipe>
+        {
+            new(SoundNames.MenuMusic, () => MusicRenderer.Render(MusicTracks.Menu()), Loop: true),
+            new(SoundNames.PlayMusic, () => MusicRenderer.Render(MusicTracks.Play()), Loop: true),
+            new(SoundNames.Tnt, () => SoundEffects.Explosion(101)),
+            new(SoundNames.Ui, () => SoundEffects.Click(102)),
+            new(SoundNames.Ricoshet, () => SoundEffects.Ricochet(103)),
+            new(SoundNames.Vistrel, () => SoundEffects.Gunshot(104)),
+            new(SoundNames.NoAmmo, () => SoundEffects.DryClick(105)),
+            new(SoundNames.Box, () => SoundEffects.WoodBreak(106)),
+            new(SoundNames.Star, () => SoundEffects.Chime(107)),
+        };
+        for (int i = 0; i < SoundEffects.Cries.Length; i++)
+        {
+            CryVoice voice = SoundEffects.Cries[i];
+            int seed = 200 + i;
+            list.Add(new(SoundNames.Variant(SoundNames.Dead, i), () => SoundEffects.Cry(voice, seed)));
+        }
+        for (int i = 0; i < SoundEffects.Thuds.Length; i++)
+        {
+            BodyThud thud = SoundEffects.Thuds[i];
+            int seed = 300 + i;
+            list.Add(new(SoundNames.Variant(SoundNames.BodyTriggered, i), () => SoundEffects.BodyHit(thud, seed)));
+        }
+        return [.. list];
+    }
+}
