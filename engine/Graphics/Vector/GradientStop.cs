@@ -1,0 +1,5 @@
+using Ricochet.Engine.Graphics;
+namespace Ricochet.Engine.Graphics.Vector;
+
+/// <summary>A colour at an offset (0..1) along a gradient.</summary>
+public readonly record struct GradientStop(float Offset, Color Color);
