@@ -1,0 +1,130 @@
+using Ricochet.Engine.Graphics;
+using System.Numerics;
+using Ricochet.Engine.Graphics.Vector;
+using static Ricochet.Game.Content.Art.Palette;
+
+namespace Ricochet.Game.Content.Art;
+
+/// <summary>
+/// Props, pivot at their centre unless noted; sizes in units: TNT, ice and box 1 x 1,
+/// glass 0.3 x 2, platform 3 x 0.4, rope segment 0.14 x 0.5 (pivot at its top),
+/// switch 1 x 0.5 (pivot at its bottom centre).
+/// </summary>
+internal static class PropAssets
+{
+    public static void Register(List<ArtAsset> list)
+    {
+        list.Add(ArtKit.World(ArtNames.Tnt, -0.52f, -0.52f, 0.52f, 0.52f, Tnt));
+        list.Add(ArtKit.World(ArtNames.Ice, -0.52f, -0.52f, 0.52f, 0.52f, IceBlock));
+        list.Add(ArtKit.World(ArtNames.Box, -0.52f, -0.52f, 0.52f, 0.52f, Crate));
+        list.Add(ArtKit.World(ArtNames.Glass, -0.17f, -1.02f, 0.17f, 1.02f, GlassPane));
+        list.Add(ArtKit.World(ArtNames.Platform, -1.52f, -0.22f, 1.52f, 0.22f, Platform));
+        list.Add(ArtKit.World(ArtNames.Rope, -0.09f, -0.52f, 0.09f, 0.02f, Rope));
+        list.Add(ArtKit.World(ArtNames.SwitchUnpressed, -0.52f, -0.02f, 0.52f, 0.52f, p => Switch(p, pressed: false)));
+        list.Add(ArtKit.World(ArtNames.SwitchPressed, -0.52f, -0.02f, 0.52f, 0.52f, p => Switch(p, pressed: true)));
+    }
+
+    private static void Tnt(ArtPen p)
+    {
+        p.Rect(-0.48f, -0.48f, 0.96f, 0.96f, 0.08f, TntRed, shade: 0.22f);
+        p.Rect(-0.48f, -0.14f, 0.96f, 0.3f, 0.0f, H("#fcbf49"), shade: 0.1f);
+        p.C.Save();
+        p.C.ClipRect(-0.48f, -0.14f, 0.96f, 0.3f);
+        for (int i = -6; i < 6; i++) p.Poly(Ink, false, i * 0.16f, -0.14f, i * 0.16f + 0.08f, -0.14f, i * 0.16f + 0.2f, 0.16f, i * 0.16f + 0.12f, 0.16f);
+        p.C.Restore();
+        p.Outline(p.Path.AddRect(-0.48f, -0.14f, 0.96f, 0.3f));
+        Letters(p, "TNT", 0, 0.3f, 0.11f, White);
+        for (int i = 0; i < 3; i++) p.Capsule(-0.24f + i * 0.24f, -0.42f, -0.24f + i * 0.24f, -0.22f, 0.14f, H("#9d0208"));
+        p.C.Stroke(p.Path.MoveTo(0.0f, 0.48f).QuadTo(0.1f, 0.62f, 0.2f, 0.5f), Ink, 0.03f);
+        p.Outline(p.Path.AddRoundedRect(-0.48f, -0.48f, 0.96f, 0.96f, 0.08f), p.Line * 1.3f);
+    }
+
+    /// <summary>Block letters from strokes, for T, N, I, C, E, H, O, R (enough for the props and logo-free labels).</summary>
+    private static void Letters(ArtPen p, string text, float cx, float cy, float h, Color fill)
+    {
+        float w = h * 0.8f, gap = h * 0.35f;
+        float total = text.Length * w + (text.Length - 1) * gap;
+        float x = cx - total / 2;
+        foreach (char ch in text)
+        {
+            var path = p.Path;
+            float l = x, r = x + w, t = cy + h, b = cy - h;
+            switch (ch)
+            {
+                case 'T': path.MoveTo(l, t).LineTo(r, t).MoveTo((l + r) / 2, t).LineTo((l + r) / 2, b); break;
+                case 'N': path.MoveTo(l, b).LineTo(l, t).LineTo(r, b).LineTo(r, t); break;
+                default: path.MoveTo(l, b).LineTo(r, t); break;
+            }
+            p.Stroke(path, Ink, h * 0.55f);
+            p.Stroke(path, fill, h * 0.32f);
+            x += w + gap;
+        }
+    }
+
+    private static void IceBlock(ArtPen p)
+    {
+        var body = p.Path.AddRoundedRect(-0.48f, -0.48f, 0.96f, 0.96f, 0.1f);
+        p.C.Fill(body, Paint.Linear(new Vector2(-0.48f, 0.48f), new Vector2(0.48f, -0.48f), H("#e0fbfcE6"), H("#7fd1f5D8")));
+        p.C.Fill(p.Path.AddRoundedRect(-0.38f, -0.38f, 0.76f, 0.76f, 0.06f), H("#ffffff30"));
+        p.Stroke(p.Path.MoveTo(-0.34f, 0.3f).LineTo(-0.1f, 0.38f), White.WithAlpha(220), 0.06f);
+        p.Stroke(p.Path.MoveTo(-0.38f, 0.14f).LineTo(-0.3f, 0.16f), White.WithAlpha(200), 0.05f);
+        p.Stroke(p.Path.MoveTo(0.1f, -0.1f).LineTo(0.28f, 0.06f).LineTo(0.22f, 0.22f).MoveTo(0.28f, 0.06f).LineTo(0.4f, 0.02f), H("#ffffffb0"), 0.025f);
+        p.C.Stroke(body, H("#2a6f97"), p.Line);
+    }
+
+    private static void Crate(ArtPen p)
+    {
+        p.Rect(-0.48f, -0.48f, 0.96f, 0.96f, 0.05f, Wood, shade: 0.15f);
+        for (int i = 1; i < 4; i++) p.LineSeg(-0.4f, -0.48f + i * 0.24f, 0.4f, -0.48f + i * 0.24f, WoodDark, 0.025f);
+        p.Shape(p.Path.MoveTo(-0.34f, -0.4f).LineTo(-0.22f, -0.4f).LineTo(0.34f, 0.3f).LineTo(0.34f, 0.4f).LineTo(0.22f, 0.4f).LineTo(-0.34f, -0.3f).Close(), Wood.Shade(0.1f));
+        foreach (var (x0, y0, w, h) in new[] { (-0.48f, 0.34f, 0.96f, 0.14f), (-0.48f, -0.48f, 0.96f, 0.14f), (-0.48f, -0.48f, 0.14f, 0.96f), (0.34f, -0.48f, 0.14f, 0.96f) })
+            p.Rect(x0, y0, w, h, 0.03f, Wood.Shade(-0.12f), shade: 0.1f);
+        foreach (var (x, y) in new[] { (-0.41f, 0.41f), (0.41f, 0.41f), (-0.41f, -0.41f), (0.41f, -0.41f) }) p.Dot(x, y, 0.025f, Ink.Shade(0.2f));
+        p.Outline(p.Path.AddRoundedRect(-0.48f, -0.48f, 0.96f, 0.96f, 0.05f), p.Line * 1.3f);
+    }
+
+    private static void GlassPane(ArtPen p)
+    {
+        var body = p.Path.AddRoundedRect(-0.15f, -1, 0.3f, 2, 0.04f);
+        p.C.Fill(body, Paint.Linear(new Vector2(-0.15f, 0), new Vector2(0.15f, 0), H("#d8f3ffB0"), H("#9ad7f0A0")));
+        p.Stroke(p.Path.MoveTo(-0.07f, 0.85f).LineTo(-0.07f, 0.2f), White.WithAlpha(200), 0.05f);
+        p.Stroke(p.Path.MoveTo(-0.07f, 0.05f).LineTo(-0.07f, -0.1f), White.WithAlpha(200), 0.05f);
+        p.Stroke(p.Path.MoveTo(0.06f, -0.3f).LineTo(0.06f, -0.85f), White.WithAlpha(120), 0.03f);
+        p.C.Stroke(body, H("#457b9d"), p.Line);
+    }
+
+    private static void Platform(ArtPen p)
+    {
+        p.Rect(-1.5f, -0.2f, 3, 0.4f, 0.1f, Steel, shade: 0.25f);
+        p.C.Save();
+        p.C.ClipRect(-1.5f, -0.2f, 3, 0.4f);
+        foreach (float side in new[] { -1f, 1f })
+            for (int i = 0; i < 3; i++)
+            {
+                float x = side * (1.5f - 0.1f - i * 0.18f);
+                p.Poly(H("#ffd166"), false, x - 0.06f, -0.2f, x + 0.06f, -0.2f, x + 0.16f, 0.2f, x + 0.04f, 0.2f);
+            }
+        p.C.Restore();
+        p.Rect(-1.1f, -0.08f, 2.2f, 0.16f, 0.06f, Steel.Shade(-0.25f), shade: 0);
+        for (int i = -3; i <= 3; i++) p.Dot(i * 0.34f, 0, 0.03f, Steel.Shade(0.4f));
+        p.Outline(p.Path.AddRoundedRect(-1.5f, -0.2f, 3, 0.4f, 0.1f), p.Line * 1.2f);
+    }
+
+    private static void Rope(ArtPen p)
+    {
+        var rope = H("#c8a165");
+        p.Capsule(0, -0.03f, 0, -0.47f, 0.1f, rope);
+        for (int i = 0; i < 4; i++) p.LineSeg(-0.05f, -0.06f - i * 0.12f, 0.05f, -0.12f - i * 0.12f, rope.Shade(-0.35f), 0.02f);
+    }
+
+    private static void Switch(ArtPen p, bool pressed)
+    {
+        float h = pressed ? 0.08f : 0.24f;
+        var colour = pressed ? Green : Red;
+        p.Shape(p.Path.MoveTo(-0.3f, 0.12f).LineTo(-0.26f, 0.12f + h).QuadTo(0, 0.18f + h, 0.26f, 0.12f + h).LineTo(0.3f, 0.12f).Close(), colour, 0.3f);
+        p.C.FillEllipse(-0.1f, 0.12f + h * 0.8f, 0.1f, 0.025f, White.WithAlpha(140));
+        p.Rect(-0.48f, 0, 0.96f, 0.14f, 0.05f, Steel.Shade(-0.1f), shade: 0.25f);
+        p.Dot(-0.38f, 0.07f, 0.025f, Ink.Shade(0.3f));
+        p.Dot(0.38f, 0.07f, 0.025f, Ink.Shade(0.3f));
+    }
+}
