@@ -16,7 +16,7 @@ public static class ArtNames
     /// "menu" (large figure), "tile" (shop portrait), or a part name (duel fighter ragdoll).</summary>
     public static string Skin(int skin, string form) => $"skin/{skin}/{form}";
 
-    /// <summary>Enemy part of a location's enemy: a part name or "head_cut".</summary>
+    /// <summary>Picture of a location's enemy: a part name, "head_cut" (a cut-off head, pivot at the neck) or "figure" (standing, origin between the feet).</summary>
     public static string Enemy(int location, string part) => $"enemy/{location}/{part}";
 
     public static string Location(int location, string form) => $"location/{location}/{form}";

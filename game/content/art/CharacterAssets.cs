@@ -38,7 +38,7 @@ internal static class CharacterAssets
             var k = CharacterLooks.Enemies[loc];
             AddParts(list, n => ArtNames.Enemy(loc, n), k);
             list.Add(ArtKit.World(ArtNames.Enemy(loc, "head_cut"), -0.72f, -0.34f, 0.72f, 1.36f, p => FigurePainter.Head(p, k, hurt: true, cut: true)));
-            list.Add(ArtKit.World(ArtNames.Enemy(loc, "figure"), -0.75f, -0.08f, 0.75f, 3.25f, p => FigurePainter.Body(p, k)));
+            list.Add(ArtKit.World(ArtNames.Enemy(loc, "figure"), -0.75f, -0.08f, 0.75f, 3.25f, p => FigurePainter.Body(p, k, frontArm: true)));
         }
 
         list.Add(ArtKit.Ui(ArtNames.DuelNamePlate, 256, 72, 5, p =>

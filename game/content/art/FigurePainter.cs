@@ -75,7 +75,7 @@ internal static class FigurePainter
 
         if (g == Headgear.NinjaHood)
         {
-            p.Rect(-0.02f, HY - 0.02f, 0.32f, 0.15f, 0.06f, k.Skin, shade: 0.05f);
+            p.Rect(-0.04f, HY - 0.05f, 0.36f, 0.2f, 0.08f, k.Skin, shade: 0.05f);
             Eyes(p, k, hurt, new Vector2(0.1f, HY + 0.05f), new Vector2(0.22f, HY + 0.05f));
             p.LineSeg(-0.05f, HY + 0.15f, 0.27f, HY + 0.17f, k.HatAccent, 0.05f);
             return;
@@ -592,7 +592,7 @@ internal static class FigurePainter
     }
 
     /// <summary>Standing figure without its gun arm (the shooter body), origin between the feet.</summary>
-    public static void Body(ArtPen p, CharacterLook k, bool backArm = true)
+    public static void Body(ArtPen p, CharacterLook k, bool backArm = true, bool frontArm = false)
     {
         var c = p.C;
         void At(Vector2 pos, float deg, Action draw) { c.Save(); c.Translate(pos.X, pos.Y); c.Rotate(deg); draw(); c.Restore(); }
@@ -607,6 +607,11 @@ internal static class FigurePainter
         At(FigureLayout.HipFront + Rotated(new Vector2(0, -FigureLayout.ThighLength), 6), -2, () => Shin(p, k));
         At(FigureLayout.TorsoCentre, 0, () => Torso(p, k));
         At(FigureLayout.Neck, 0, () => Head(p, k));
+        if (frontArm)
+        {
+            At(FigureLayout.ShoulderFront, 10, () => UpperArm(p, k));
+            At(FigureLayout.ShoulderFront + Rotated(new Vector2(0, -FigureLayout.UpperArmLength), 10), 4, () => Forearm(p, k));
+        }
     }
 
     public static Vector2 Rotated(Vector2 v, float deg)

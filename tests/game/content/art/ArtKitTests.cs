@@ -41,7 +41,7 @@ public class ArtKitTests
         Assert.Equal(location, look.Number);
         foreach (var form in ArtNames.LocationForms)
             Assert.True(ArtKit.Contains(ArtNames.Location(location, form)), $"location {look.Name} lacks {form}");
-        foreach (var part in ArtNames.Parts.Append("head_cut"))
+        foreach (var part in ArtNames.Parts.Append("head_cut").Append("figure"))
             Assert.True(ArtKit.Contains(ArtNames.Enemy(location, part)), $"location {look.Name} enemy lacks {part}");
         Assert.True(ArtKit.Contains(look.Ground.FillPicture));
         Assert.True(ArtKit.Contains(look.Ground.EdgePicture));
