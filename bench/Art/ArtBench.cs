@@ -28,14 +28,25 @@ internal static class ArtBench
         ArtKit.BakeAll(1);
         Console.WriteLine($"bake all, one thread: {sw.Elapsed.TotalMilliseconds:F1} ms");
         Console.WriteLine($"pixel memory: {ArtKit.TotalPixelBytes / (1024.0 * 1024.0):F1} MiB");
-        var slow = ArtKit.All.Select(a => (a.Name, ms: Time(a))).OrderByDescending(t => t.ms).Take(5);
-        Console.WriteLine("slowest: " + string.Join(", ", slow.Select(t => $"{t.Name} {t.ms:F2} ms")));
+        var times = ArtKit.All.Select(a => (a.Name, ms: Time(a))).ToList();
+        Console.WriteLine("slowest: " + string.Join(", ", times.OrderByDescending(t => t.ms).Take(5).Select(t => $"{t.Name} {t.ms:F2} ms")));
+        var groups = times.GroupBy(t => Group(t.Name)).Select(g => (g.Key, ms: g.Sum(t => t.ms), n: g.Count())).OrderByDescending(g => g.ms);
+        Console.WriteLine("one-thread time by kind: " + string.Join(", ", groups.Select(g => $"{g.Key} {g.ms:F0} ms ({g.n})")));
+        var memory = ArtKit.All.GroupBy(a => Group(a.Name)).Select(g => (g.Key, mib: g.Sum(a => a.ByteCount) / 1048576.0)).OrderByDescending(g => g.mib);
+        Console.WriteLine("pixel memory by kind: " + string.Join(", ", memory.Select(g => $"{g.Key} {g.mib:F1} MiB")));
         if (export is not null)
         {
             ArtKit.ExportAll(export);
             Console.WriteLine($"exported to {export}");
         }
         return 0;
+    }
+
+    /// <summary>"skin/3/arm" -> "skin/arm", "location/2/card" -> "location/card", "ui/coin" -> "ui".</summary>
+    private static string Group(string name)
+    {
+        var parts = name.Split('/');
+        return parts.Length == 3 ? parts[0] + "/" + parts[2] : parts[0];
     }
 
     private static double Time(ArtAsset a)
