@@ -105,7 +105,7 @@ public static class Input
             try { Source.Poll(Frame); }
             catch (Exception e) { Log.Error($"Input source failed: {e}"); }
         }
-        pointerReference = Frame.Mapping.ToReference(Frame.PointerPixels);
+        pointerReference = Frame.PointerReference;
         typedText = Frame.Typed.Length == 0 ? "" : Frame.Typed.ToString();
     }
 
@@ -122,7 +122,7 @@ public static class Input
         polledFrame = -1;
         typedText = "";
         pointerReference = previousPointerReference = Vector2.Zero;
-        Frame.SetPointerPixels(Vector2.Zero);
+        Frame.ResetWindow();
     }
 
     private static bool Previous(Key key) => (int)key > 0 && (int)key < PreviousKeys.Length && PreviousKeys[(int)key];

@@ -17,20 +17,32 @@ public sealed class InputFrame
     public Vector2 WindowSize { get; private set; } = new(ReferenceMapping.ReferenceWidth, ReferenceMapping.ReferenceHeight);
     public ReferenceMapping Mapping { get; private set; } = ReferenceMapping.Identity;
     public Vector2 PointerPixels { get; private set; }
+
+    /// <summary>The pointer in reference units; exact when it was set in reference units.</summary>
+    public Vector2 PointerReference { get; private set; }
+
     public bool PointerHeld { get; set; }
 
+    /// <summary>The window's size in pixels; the pointer keeps its place in the reference space.</summary>
     public void SetWindowSize(float width, float height)
     {
         if (WindowSize.X == width && WindowSize.Y == height) return;
-        var reference = Mapping.ToReference(PointerPixels);
         WindowSize = new Vector2(width, height);
         Mapping = ReferenceMapping.ForWindow(width, height);
-        PointerPixels = Mapping.ToPixels(reference);
+        PointerPixels = Mapping.ToPixels(PointerReference);
     }
 
-    public void SetPointerPixels(Vector2 pixels) => PointerPixels = pixels;
+    public void SetPointerPixels(Vector2 pixels)
+    {
+        PointerPixels = pixels;
+        PointerReference = Mapping.ToReference(pixels);
+    }
 
-    public void SetPointerReference(Vector2 reference) => PointerPixels = Mapping.ToPixels(reference);
+    public void SetPointerReference(Vector2 reference)
+    {
+        PointerReference = reference;
+        PointerPixels = Mapping.ToPixels(reference);
+    }
 
     public void SetKey(Key key, bool down)
     {
@@ -51,6 +63,13 @@ public sealed class InputFrame
         PadConnected[index] = connected;
         PadStick[index] = connected ? stick : Vector2.Zero;
         PadA[index] = connected && aHeld;
+    }
+
+    internal void ResetWindow()
+    {
+        WindowSize = new Vector2(ReferenceMapping.ReferenceWidth, ReferenceMapping.ReferenceHeight);
+        Mapping = ReferenceMapping.Identity;
+        SetPointerReference(Vector2.Zero);
     }
 
     internal void ReleaseAll()

@@ -1,3 +1,4 @@
+using InputState = Ricochet.Engine.Input.Input;
 using System.Drawing;
 using System.Numerics;
 using Ricochet.Engine.Input;
@@ -131,7 +132,7 @@ public sealed class LayoutTests : IDisposable
         ui.Pointer.Tap(540, 1600);
         ui.Frames(2);
         Assert.Equal(1, clicks);
-        Assert.Equal(centre.Pixels.X, Input.Input.PointerPixelPosition.X, 2);
+        Assert.Equal(centre.Pixels.X, InputState.PointerPixelPosition.X, 2);
     }
 
     private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X, 2), MathF.Round(v.Y, 2));

@@ -1,3 +1,4 @@
+using InputState = Ricochet.Engine.Input.Input;
 using System.Numerics;
 using Ricochet.Engine.Core;
 using Ricochet.Engine.Diagnostics;
@@ -16,7 +17,7 @@ internal sealed class UITestScene : IDisposable
         Scene = new Scene("ui");
         Host = new HeadlessHost(Scene) { RethrowCallbackErrors = true };
         Pointer = new ScriptedInput();
-        Input.Input.Attach(Host, Pointer);
+        InputState.Attach(Host, Pointer);
         UI = UISystem.Current!;
         logListener = (level, message) => { if (level == LogLevel.Error) Errors.Add(message); };
         Log.Written += logListener;
@@ -62,7 +63,7 @@ internal sealed class UITestScene : IDisposable
     public void Dispose()
     {
         Log.Written -= logListener;
-        Input.Input.Detach();
+        InputState.Detach();
         Host.Dispose();
     }
 }
