@@ -32,15 +32,18 @@ public abstract class Graphic : Component
     /// <summary>Draws the graphic with every point moved by <paramref name="offset"/> (canvas units) in <paramref name="color"/>.</summary>
     protected internal abstract void DrawContent(DrawList list, RectangleF rect, Matrix3x2 matrix, Vector2 offset, Color color);
 
-    /// <summary>A textured or plain quad; corners go out visually bottom-left, bottom-right, top-right, top-left.</summary>
+    /// <summary>
+    /// A textured or plain quad. The UI list is y down, so corners go out top-left, top-right,
+    /// bottom-right, bottom-left (as <see cref="DrawList.Rect"/> makes them) and pictures stand upright.
+    /// </summary>
     protected static void EmitQuad(DrawList list, Texture? texture, RectangleF source, float left, float top, float right, float bottom,
         Matrix3x2 matrix, Vector2 offset, Color color)
     {
         list.Quad(texture, source,
-            Vector2.Transform(new Vector2(left, bottom), matrix) + offset,
-            Vector2.Transform(new Vector2(right, bottom), matrix) + offset,
-            Vector2.Transform(new Vector2(right, top), matrix) + offset,
             Vector2.Transform(new Vector2(left, top), matrix) + offset,
+            Vector2.Transform(new Vector2(right, top), matrix) + offset,
+            Vector2.Transform(new Vector2(right, bottom), matrix) + offset,
+            Vector2.Transform(new Vector2(left, bottom), matrix) + offset,
             color);
     }
 }

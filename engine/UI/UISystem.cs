@@ -387,6 +387,17 @@ public sealed class UISystem : SceneSystem
 
     public ScreenPoint GetScreenCenter(Component control) => GetScreenCenter(control.SceneObject);
 
+    /// <summary>
+    /// The text an object shows: its input field's text, its own label, or else the first active
+    /// label below it; null when it shows none.
+    /// </summary>
+    public static string? GetText(SceneObject obj)
+    {
+        if (obj.GetComponent<InputField>() is { } field) return field.Text;
+        if (obj.GetComponent<Text>() is { } own) return own.Value;
+        return obj.GetComponentInChildren<Text>()?.Value;
+    }
+
     /// <summary>Active, under an enabled canvas, and not faded out by a canvas group.</summary>
     public bool IsVisible(SceneObject obj)
     {

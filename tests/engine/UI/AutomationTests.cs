@@ -56,6 +56,15 @@ public sealed class AutomationTests : IDisposable
     }
 
     [Fact]
+    public void TextOfAnObjectComesFromItsLabelOrTheFirstLabelBelow()
+    {
+        AddControl<Text>(play.SceneObject, "Label", 0, 0, 300, 200).Value = "Play";
+        Assert.Equal("Play", UISystem.GetText(play.SceneObject));
+        Assert.Equal("Awesome!", UISystem.GetText(ui.UI.FindControl("w_Win/Header")!));
+        Assert.Null(UISystem.GetText(ui.UI.FindControl("w_Win")!)); // inactive: nothing shown
+    }
+
+    [Fact]
     public void DumpListsPathsRectanglesVisibilityAndTexts()
     {
         var dump = ui.UI.DumpTree();

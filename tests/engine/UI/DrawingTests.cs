@@ -45,15 +45,15 @@ public sealed class DrawingTests : IDisposable
     }
 
     [Fact]
-    public void QuadCornersGoOutBottomLeftFirstInReferenceUnits()
+    public void QuadCornersGoOutTopLeftFirstInReferenceUnits()
     {
         var canvas = ui.AddCanvas();
         AddControl<Image>(canvas.SceneObject, "I", 100, 200, 300, 50);
         var quad = Assert.Single(Build());
-        Assert.Equal(new Vector2(100, 250), quad.P0);
-        Assert.Equal(new Vector2(400, 250), quad.P1);
-        Assert.Equal(new Vector2(400, 200), quad.P2);
-        Assert.Equal(new Vector2(100, 200), quad.P3);
+        Assert.Equal(new Vector2(100, 200), quad.P0);
+        Assert.Equal(new Vector2(400, 200), quad.P1);
+        Assert.Equal(new Vector2(400, 250), quad.P2);
+        Assert.Equal(new Vector2(100, 250), quad.P3);
     }
 
     [Fact]

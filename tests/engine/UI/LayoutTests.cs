@@ -92,6 +92,8 @@ public sealed class LayoutTests : IDisposable
         { 1280, 1024, 352, 0, 576f / 1080f },
         // tall window: bars above and below; content 540 x 960 at y 120
         { 540, 1200, 0, 120, 0.5f },
+        // odd sizes: the content is whole pixels, its offset rounded down
+        { 1001, 999, 219, 0, 562f / 1080f },
     };
 
     [Theory]
@@ -104,8 +106,10 @@ public sealed class LayoutTests : IDisposable
         Assert.Equal(scale, m.Scale, 5);
         Assert.Equal(new Vector2(x, y), m.ToPixels(Vector2.Zero));
         var corner = m.ToPixels(new Vector2(1080, 1920));
-        Assert.Equal(w - x, corner.X, 2);
-        Assert.Equal(h - y, corner.Y, 2);
+        Assert.Equal(x + 1080 * scale, corner.X, 2);
+        Assert.Equal(y + 1920 * scale, corner.Y, 2);
+        Assert.True(corner.X <= w && corner.Y <= h);
+        Assert.True(corner.X >= w - 1 || corner.Y >= h - 1); // the largest that fits
         Assert.Equal(new Vector2(540, 1600), Round(m.ToReference(m.ToPixels(new Vector2(540, 1600)))));
     }
 
