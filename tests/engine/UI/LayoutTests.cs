@@ -108,8 +108,9 @@ public sealed class LayoutTests : IDisposable
         var corner = m.ToPixels(new Vector2(1080, 1920));
         Assert.Equal(x + 1080 * scale, corner.X, 2);
         Assert.Equal(y + 1920 * scale, corner.Y, 2);
-        Assert.True(corner.X <= w && corner.Y <= h);
-        Assert.True(corner.X >= w - 1 || corner.Y >= h - 1); // the largest that fits
+        // The largest that fits, to the pixel (whole-pixel content may be a fraction off 9:16).
+        Assert.True(corner.X <= w + 0.5f && corner.Y <= h + 0.5f);
+        Assert.True(corner.X >= w - 1 || corner.Y >= h - 1);
         Assert.Equal(new Vector2(540, 1600), Round(m.ToReference(m.ToPixels(new Vector2(540, 1600)))));
     }
 
