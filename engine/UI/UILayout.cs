@@ -11,6 +11,11 @@ internal static class UILayout
 
     /// <summary>Places <paramref name="obj"/> in its parent's rectangle and matrix.</summary>
     public static void Apply(SceneObject obj, RectTransform? rt, Selectable? look, RectangleF parentRect, Matrix3x2 parentMatrix,
+        out RectangleF rect, out Matrix3x2 matrix) =>
+        Apply(obj, rt, look?.VisualScale ?? 1f, parentRect, parentMatrix, out rect, out matrix);
+
+    /// <summary>As above with the pressed look's scale given: 1 for the rectangle the pointer is tested against.</summary>
+    public static void Apply(SceneObject obj, RectTransform? rt, float lookScale, RectangleF parentRect, Matrix3x2 parentMatrix,
         out RectangleF rect, out Matrix3x2 matrix)
     {
         Vector2 pivotPoint;
@@ -32,7 +37,7 @@ internal static class UILayout
 
         var t = obj.Transform;
         var scale = new Vector2(t.LocalScale.X, t.LocalScale.Y);
-        if (look != null) scale *= look.VisualScale;
+        scale *= lookScale;
         var rotation = t.LocalRotation;
         if (scale == Vector2.One && rotation == 0)
         {

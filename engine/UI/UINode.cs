@@ -14,6 +14,8 @@ internal struct UINode
     public bool Masks;
     public RectangleF Rect;
     public Matrix3x2 Matrix;
+    /// <summary>The matrix without pressed looks: a shrinking button must not slip out from under the pointer.</summary>
+    public Matrix3x2 HitMatrix;
     public float Alpha;
     public Color Tint;
     public bool Blocks;

@@ -204,7 +204,7 @@ public sealed class UISystem : SceneSystem
             if (!n.Blocks) continue;
             if (n.Clipped && !InsideInclusive(n.Clip, point)) continue;
             var catches = n.Control is { IsActiveAndEnabled: true } || n.Graphic is { IsActiveAndEnabled: true, RaycastTarget: true };
-            if (!catches || !UILayout.Contains(n.Rect, n.Matrix, point)) continue;
+            if (!catches || !UILayout.Contains(n.Rect, n.HitMatrix, point)) continue;
             if (n.ControlNode < 0)
             {
                 overUI = true;
@@ -228,11 +228,11 @@ public sealed class UISystem : SceneSystem
         foreach (var canvas in canvases)
         {
             if (!canvas.IsActiveAndEnabled) continue;
-            Visit(canvas.SceneObject, UILayout.CanvasRect, Matrix3x2.Identity, 1f, Color.White, true, true, false, default, -1, 0, isCanvas: true);
+            Visit(canvas.SceneObject, UILayout.CanvasRect, Matrix3x2.Identity, Matrix3x2.Identity, false, 1f, Color.White, true, true, false, default, -1, 0, isCanvas: true);
         }
     }
 
-    private void Visit(SceneObject obj, RectangleF parentRect, Matrix3x2 parentMatrix, float alpha, Color tint, bool interactable,
+    private void Visit(SceneObject obj, RectangleF parentRect, Matrix3x2 parentMatrix, Matrix3x2 parentHitMatrix, bool hitDiffers, float alpha, Color tint, bool interactable,
         bool blocks, bool clipped, RectangleF clip, int controlNode, int depth, bool isCanvas)
     {
         if (!obj.ActiveInHierarchy || obj.IsRemoved) return;
@@ -266,13 +266,23 @@ public sealed class UISystem : SceneSystem
         if (control != null) control.GroupInteractable = interactable;
 
         RectangleF rect;
-        Matrix3x2 matrix;
+        Matrix3x2 matrix, hitMatrix;
         if (isCanvas)
         {
             rect = parentRect;
-            matrix = parentMatrix;
+            matrix = hitMatrix = parentMatrix;
         }
-        else UILayout.Apply(obj, rt, control, parentRect, parentMatrix, out rect, out matrix);
+        else
+        {
+            var lookScale = control?.VisualScale ?? 1f;
+            UILayout.Apply(obj, rt, lookScale, parentRect, parentMatrix, out rect, out matrix);
+            if (hitDiffers || lookScale != 1f)
+            {
+                UILayout.Apply(obj, rt, 1f, parentRect, parentHitMatrix, out _, out hitMatrix);
+                hitDiffers = true;
+            }
+            else hitMatrix = matrix;
+        }
         if (rt != null)
         {
             rt.Rect = rect;
@@ -285,7 +295,7 @@ public sealed class UISystem : SceneSystem
         if (control is { IsActiveAndEnabled: true }) controlNode = index;
         nodes.Add(new UINode
         {
-            Object = obj, Graphic = graphic, Control = control, Masks = masks, Rect = rect, Matrix = matrix, Alpha = alpha, Tint = tint,
+            Object = obj, Graphic = graphic, Control = control, Masks = masks, Rect = rect, Matrix = matrix, HitMatrix = hitMatrix, Alpha = alpha, Tint = tint,
             Blocks = blocks, Clipped = clipped, Clip = clip, ControlNode = controlNode, Depth = depth,
         });
 
@@ -296,7 +306,7 @@ public sealed class UISystem : SceneSystem
             clipped = true;
         }
         for (var i = 0; i < obj.ChildCount; i++)
-            Visit(obj.GetChild(i), rect, matrix, alpha, tint, interactable, blocks, clipped, clip, controlNode, depth + 1, isCanvas: false);
+            Visit(obj.GetChild(i), rect, matrix, hitMatrix, hitDiffers, alpha, tint, interactable, blocks, clipped, clip, controlNode, depth + 1, isCanvas: false);
 
         var node = nodes[index];
         node.SubtreeEnd = nodes.Count;

@@ -91,6 +91,23 @@ public sealed class HitTestingTests : IDisposable
         Assert.False(button.IsPressed);
     }
 
+    [Fact]
+    public void PressNearTheEdgeStillClicksThoughTheButtonShrinks()
+    {
+        var canvas = ui.AddCanvas();
+        var button = AddControl<Button>(canvas.SceneObject, "B", 0, 0, 200, 100);
+        button.GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(100, 50), new Vector2(200, 100), pivot: new Vector2(0.5f));
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+
+        ui.Pointer.Press(2, 50); // inside the full rectangle, outside the 0.95 one
+        ui.Frames(2);
+        Assert.True(button.IsPointerInside);
+        ui.Pointer.Release();
+        ui.Frames();
+        Assert.Equal(1, clicks);
+    }
+
     public enum Blocker { NotInteractable, ComponentDisabled, ObjectInactive, GroupNotInteractable, GroupNotBlocking, GroupTransparentWithFlag }
 
     [Theory]
