@@ -334,6 +334,9 @@ public sealed class UISystem : SceneSystem
     private static int Compare(Canvas a, Canvas b) =>
         a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.EnableSequence.CompareTo(b.EnableSequence);
 
+    /// <summary>Draws the running host's UI into <paramref name="list"/>: a ready-made UI draw source for the window host.</summary>
+    public static void DrawCurrent(DrawList list) => Current?.BuildDrawList(list);
+
     /// <summary>Lays out and appends every visible graphic, in reference units (y down), to <paramref name="list"/>.</summary>
     public void BuildDrawList(DrawList list)
     {
