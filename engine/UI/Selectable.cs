@@ -10,7 +10,8 @@ namespace Ricochet.Engine.UI;
 /// when the release is over the same control. While held (and under the pointer) the control
 /// and its subtree draw at <see cref="PressedScale"/> in <see cref="PressedTint"/>; a
 /// non-interactable control draws in <see cref="DisabledTint"/> and lets the pointer through.
-/// Positions are canvas reference units (y down).
+/// Positions are canvas reference units (y down). A derived control that overrides OnDisabled
+/// calls the base, which drops its press and focus.
 /// </summary>
 public abstract class Selectable : Component
 {

@@ -23,5 +23,4 @@ internal struct UINode
     public RectangleF Clip;
     public int SubtreeEnd;
     public int ControlNode;
-    public int Depth;
 }

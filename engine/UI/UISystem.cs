@@ -228,12 +228,12 @@ public sealed class UISystem : SceneSystem
         foreach (var canvas in canvases)
         {
             if (!canvas.IsActiveAndEnabled) continue;
-            Visit(canvas.SceneObject, UILayout.CanvasRect, Matrix3x2.Identity, Matrix3x2.Identity, false, 1f, Color.White, true, true, false, default, -1, 0, isCanvas: true);
+            Visit(canvas.SceneObject, UILayout.CanvasRect, Matrix3x2.Identity, Matrix3x2.Identity, false, 1f, Color.White, true, true, false, default, -1, isCanvas: true);
         }
     }
 
     private void Visit(SceneObject obj, RectangleF parentRect, Matrix3x2 parentMatrix, Matrix3x2 parentHitMatrix, bool hitDiffers, float alpha, Color tint, bool interactable,
-        bool blocks, bool clipped, RectangleF clip, int controlNode, int depth, bool isCanvas)
+        bool blocks, bool clipped, RectangleF clip, int controlNode, bool isCanvas)
     {
         if (!obj.ActiveInHierarchy || obj.IsRemoved) return;
         RectTransform? rt = null;
@@ -296,7 +296,7 @@ public sealed class UISystem : SceneSystem
         nodes.Add(new UINode
         {
             Object = obj, Graphic = graphic, Control = control, Masks = masks, Rect = rect, Matrix = matrix, HitMatrix = hitMatrix, Alpha = alpha, Tint = tint,
-            Blocks = blocks, Clipped = clipped, Clip = clip, ControlNode = controlNode, Depth = depth,
+            Blocks = blocks, Clipped = clipped, Clip = clip, ControlNode = controlNode,
         });
 
         if (masks)
@@ -306,7 +306,7 @@ public sealed class UISystem : SceneSystem
             clipped = true;
         }
         for (var i = 0; i < obj.ChildCount; i++)
-            Visit(obj.GetChild(i), rect, matrix, hitMatrix, hitDiffers, alpha, tint, interactable, blocks, clipped, clip, controlNode, depth + 1, isCanvas: false);
+            Visit(obj.GetChild(i), rect, matrix, hitMatrix, hitDiffers, alpha, tint, interactable, blocks, clipped, clip, controlNode, isCanvas: false);
 
         var node = nodes[index];
         node.SubtreeEnd = nodes.Count;
