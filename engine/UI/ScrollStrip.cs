@@ -5,7 +5,7 @@ namespace Ricochet.Engine.UI;
 
 /// <summary>
 /// A strip of pages scrolled by dragging: it moves <see cref="Content"/>'s anchored position
-/// along one axis (page n sits at -n * page size). On release it snaps to the nearest page, or
+/// along one axis (page n sits at -n * page size; pages run right, or down for a vertical strip). On release it snaps to the nearest page, or
 /// to the next one when the drag went past <see cref="FlipFraction"/> of a page. Put a
 /// <see cref="Mask"/> on the strip to clip the pages.
 /// </summary>
@@ -37,15 +37,15 @@ public sealed class ScrollStrip : Selectable
 
     protected internal override bool HandlesDrag => true;
 
-    /// <summary>Content offset along the axis (anchored x, or anchored y for a vertical strip).</summary>
+    /// <summary>Content offset along the axis (anchored x, or anchored y for a vertical strip); page n is at -n * page size.</summary>
     public float Offset
     {
-        get => Content == null ? 0 : Horizontal ? Content.AnchoredPosition.X : -Content.AnchoredPosition.Y;
+        get => Content == null ? 0 : Horizontal ? Content.AnchoredPosition.X : Content.AnchoredPosition.Y;
         private set
         {
             if (Content == null) return;
             var p = Content.AnchoredPosition;
-            Content.AnchoredPosition = Horizontal ? p with { X = value } : p with { Y = -value };
+            Content.AnchoredPosition = Horizontal ? p with { X = value } : p with { Y = value };
         }
     }
 
@@ -74,9 +74,8 @@ public sealed class ScrollStrip : Selectable
         var delta = Horizontal ? position.X - pressAt.X : position.Y - pressAt.Y;
         var max = 0f;
         var min = -Math.Max(0, PageCount - 1) * EffectivePageSize();
-        // Horizontal content moves with the pointer; a vertical strip scrolls as the pointer goes up.
-        var offset = startOffset + (Horizontal ? delta : -delta);
-        Offset = Math.Clamp(offset, min, max);
+        // The content follows the pointer: dragging left (or up) brings the next page in.
+        Offset = Math.Clamp(startOffset + delta, min, max);
     }
 
     protected internal override void OnPointerUp(Vector2 position) => EndDrag();

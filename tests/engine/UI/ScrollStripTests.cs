@@ -67,6 +67,27 @@ public sealed class ScrollStripTests : IDisposable
     }
 
     [Fact]
+    public void VerticalStripBringsTheLowerPageUpWhenDraggedUp()
+    {
+        var canvas = ui.AddCanvas("Vertical");
+        var column = AddControl<ScrollStrip>(canvas.SceneObject, "Column", 0, 0, 1080, 600);
+        var pages = AddRect(column.SceneObject, "Pages", 0, 0, 1080, 1800);
+        column.Content = pages;
+        column.Horizontal = false;
+        column.PageCount = 3;
+
+        ui.Pointer.Press(540, 500);
+        for (var y = 500; y >= 200; y -= 50) ui.Pointer.Move(540, y);
+        ui.Pointer.Release();
+        ui.Host.RunUntil(() => ui.Pointer.IsIdle, 5);
+        ui.Frames(30);
+
+        Assert.Equal(1, column.CurrentPage);
+        Assert.Equal(-600, pages.AnchoredPosition.Y, 2);
+        Assert.Equal(-600, pages.GetCanvasRect().Top, 2); // the second page fills the view
+    }
+
+    [Fact]
     public void GoToPageClampsAndCanJump()
     {
         strip.GoToPage(7, animate: false);
