@@ -1,0 +1,9 @@
+namespace Ricochet.Engine.UI;
+
+/// <summary>Where a text block sits in its rectangle.</summary>
+public enum TextAlignment
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
