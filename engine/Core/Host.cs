@@ -142,7 +142,11 @@ public abstract class Host : IDisposable
         Routines.RunFrame();
         ForEachSystem(static (s, dt) => s.OnAfterFrame(dt), (float)scaled);
 
-        SafeRun(Draw);
+        try { Draw(); }
+        catch (Exception e) when (!RethrowCallbackErrors)
+        {
+            Log.Error($"Drawing failed: {e}");
+        }
 
         RunTimedRemovals();
         FlushRemovals();
@@ -347,8 +351,6 @@ public abstract class Host : IDisposable
             Log.Error($"Host event handler failed: {e}");
         }
     }
-
-    private void SafeRun(Action action) => SafeRaise(action);
 
     private void DetachAsCurrent()
     {
