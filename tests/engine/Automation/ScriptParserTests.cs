@@ -1,0 +1,143 @@
+using Ricochet.Engine.Automation;
+
+namespace Ricochet.Engine.Tests.Automation;
+
+public sealed class ScriptParserTests
+{
+    private static ScriptCommand ParseOne(string line)
+    {
+        var result = ScriptParser.Parse(line);
+        Assert.True(result.Succeeded, string.Join("; ", result.Errors));
+        return Assert.Single(result.Commands);
+    }
+
+    [Theory]
+    [InlineData("wait 1.5", ScriptCommandKind.Wait, "", "")]
+    [InlineData("tap w_MainMenu/PlayButton", ScriptCommandKind.Tap, "w_MainMenu/PlayButton", "")]
+    [InlineData("release", ScriptCommandKind.Release, "", "")]
+    [InlineData("key Escape", ScriptCommandKind.Key, "Escape", "")]
+    [InlineData("type \"Player One\"", ScriptCommandKind.Type, "", "Player One")]
+    [InlineData("type Bob", ScriptCommandKind.Type, "", "Bob")]
+    [InlineData("store set Moneys 500", ScriptCommandKind.StoreSet, "Moneys", "500")]
+    [InlineData("expect store Moneys 530", ScriptCommandKind.ExpectStore, "Moneys", "530")]
+    [InlineData("expect visible w_Win", ScriptCommandKind.ExpectVisible, "w_Win", "")]
+    [InlineData("expect hidden w_Win", ScriptCommandKind.ExpectHidden, "w_Win", "")]
+    [InlineData("expect text w_Win/Header \"Awesome!\"", ScriptCommandKind.ExpectText, "w_Win/Header", "Awesome!")]
+    [InlineData("expect text w_Shop/Price \"say \\\"hi\\\" \\\\ bye\"", ScriptCommandKind.ExpectText, "w_Shop/Price", "say \"hi\" \\ bye")]
+    [InlineData("expect trace level", ScriptCommandKind.ExpectTrace, "level", "")]
+    [InlineData("screenshot out/menu.png", ScriptCommandKind.Screenshot, "out/menu.png", "")]
+    [InlineData("dump ui", ScriptCommandKind.DumpUi, "", "")]
+    [InlineData("   wait\t2   ", ScriptCommandKind.Wait, "", "")]
+    public void EachCommandParses(string line, ScriptCommandKind kind, string target, string value)
+    {
+        var command = ParseOne(line);
+        Assert.Equal(kind, command.Kind);
+        Assert.Equal(target, command.Target);
+        Assert.Equal(value, command.Value);
+        Assert.Equal(1, command.LineNumber);
+    }
+
+    [Fact]
+    public void NumbersAreReadInvariantly()
+    {
+        Assert.Equal(1.5, ParseOne("wait 1.5").Seconds);
+        Assert.Equal(0, ParseOne("wait 0").Seconds);
+        var press = ParseOne("press 540 1600.5");
+        Assert.Equal((540f, 1600.5f), (press.X, press.Y));
+        var move = ParseOne("move -20 900");
+        Assert.Equal((ScriptCommandKind.Move, -20f, 900f), (move.Kind, move.X, move.Y));
+    }
+
+    [Fact]
+    public void AQuotedStoreValueIsMarkedSoItStaysAString()
+    {
+        Assert.False(ParseOne("store set Moneys 500").ValueQuoted);
+        var quoted = ParseOne("store set Name \"500\"");
+        Assert.True(quoted.ValueQuoted);
+        Assert.Equal("500", quoted.Value);
+    }
+
+    [Fact]
+    public void ExpectTraceReadsFieldPairsWithQuotedValues()
+    {
+        var command = ParseOne("expect trace log level=error message=\"no such level: 12\" empty=");
+        Assert.Equal("log", command.Target);
+        Assert.Equal(
+            [new("level", "error"), new("message", "no such level: 12"), new("empty", "")],
+            command.Fields);
+    }
+
+    [Fact]
+    public void CommentsAndBlankLinesAreSkippedAndLineNumbersKept()
+    {
+        var result = ScriptParser.Parse("# open the shop\n\n  # indented comment\r\ntap w_Shop\r\n\nwait 1\n");
+        Assert.True(result.Succeeded);
+        Assert.Equal([(4, "tap w_Shop"), (6, "wait 1")], result.Commands.Select(c => (c.LineNumber, c.Line)));
+    }
+
+    [Theory]
+    [InlineData("jump 3", "unknown command \"jump\"")]
+    [InlineData("Wait 1", "unknown command \"Wait\"")]
+    [InlineData("wait", "wait needs a number of seconds, got 0 values")]
+    [InlineData("wait soon", "wait needs a number of seconds (0 or more), got \"soon\"")]
+    [InlineData("wait -1", "(0 or more)")]
+    [InlineData("wait NaN", "got \"NaN\"")]
+    [InlineData("wait 1 2", "got 2 values")]
+    [InlineData("tap", "tap needs a control path, got 0 values")]
+    [InlineData("press 540", "press needs X and Y in reference units, got 1 value")]
+    [InlineData("move a 3", "move needs two numbers X Y, got \"a\" \"3\"")]
+    [InlineData("release now", "release needs nothing, got 1 value")]
+    [InlineData("key", "key needs a key name")]
+    [InlineData("type two words", "quote it if it has spaces")]
+    [InlineData("store get Moneys", "store needs \"set KEY VALUE\"")]
+    [InlineData("store set Moneys", "store set needs KEY and VALUE, got 1 value")]
+    [InlineData("expect", "expect needs one of store, visible, hidden, text, trace")]
+    [InlineData("expect colour w_Win red", "unknown expectation \"colour\"")]
+    [InlineData("expect text w_Win", "expect text needs a control path and a quoted text, got 1 value")]
+    [InlineData("expect visible", "expect visible needs a control path")]
+    [InlineData("expect trace", "expect trace needs a KIND")]
+    [InlineData("expect trace log error", "expect trace needs FIELD=VALUE, got \"error\"")]
+    [InlineData("expect trace log =x", "got \"=x\"")]
+    [InlineData("expect text w_Win \"Awesome!", "a quote is not closed")]
+    [InlineData("dump", "dump needs \"ui\"")]
+    [InlineData("dump tree", "dump needs \"ui\"")]
+    [InlineData("screenshot", "screenshot needs a file path")]
+    public void BadLinesAreErrorsNamingTheLine(string line, string message)
+    {
+        var result = ScriptParser.Parse($"# header\nwait 1\n{line}\n", "smoke.txt");
+        Assert.False(result.Succeeded);
+        var error = Assert.Single(result.Errors);
+        Assert.Equal(3, error.LineNumber);
+        Assert.Equal(line, error.Line);
+        Assert.Contains(message, error.Message);
+        Assert.StartsWith($"smoke.txt:3: ", error.ToString());
+        Assert.EndsWith(line, error.ToString());
+        Assert.Empty(result.Commands); // nothing of a bad script runs
+    }
+
+    [Fact]
+    public void EveryBadLineIsReportedAtOnce()
+    {
+        var result = ScriptParser.Parse("fly\nwait 1\nwait x\nrelease\nexpect nothing\n");
+        Assert.Equal([1, 3, 5], result.Errors.Select(e => e.LineNumber));
+    }
+
+    [Fact]
+    public void KeyNamesAreCheckedWhenAKeyListIsGiven()
+    {
+        static bool Known(string name) => name is "Escape" or "Enter";
+        Assert.True(ScriptParser.Parse("key Escape", isKnownKey: Known).Succeeded);
+        var error = Assert.Single(ScriptParser.Parse("wait 1\nkey Escpe", isKnownKey: Known).Errors);
+        Assert.Equal((2, "unknown key \"Escpe\""), (error.LineNumber, error.Message));
+    }
+
+    [Fact]
+    public void AMissingScriptFileIsAnErrorNotAnException()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"no-such-script-{Guid.NewGuid():N}.txt");
+        var result = ScriptParser.ParseFile(path);
+        var error = Assert.Single(result.Errors);
+        Assert.Contains("cannot read the script", error.Message);
+        Assert.Equal(path, result.Source);
+    }
+}
