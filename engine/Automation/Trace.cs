@@ -67,6 +67,7 @@ public static class Trace
         if (sinks.Length == 0 || _writing) return; // a sink's own log line must not loop back
         var time = Time.GameTime;
         var frame = Time.FrameCount;
+        string? failure = null;
         lock (Gate)
         {
             _writing = true;
@@ -75,11 +76,17 @@ public static class Trace
                 foreach (var sink in _sinks)
                 {
                     try { sink.Write(time, frame, kind, fields); }
-                    catch (Exception e) { Log.Error($"Trace sink {sink.GetType().Name} failed: {e.Message}"); }
+                    catch (Exception e)
+                    {
+                        // A sink that throws is dropped, so its failure is reported once and cannot loop.
+                        Detach(sink);
+                        failure = $"Trace sink {sink.GetType().Name} failed and was removed: {e.Message}";
+                    }
                 }
             }
             finally { _writing = false; }
         }
+        if (failure != null) Log.Error(failure);
     }
 
     /// <summary>A UI window opened or closed.</summary>

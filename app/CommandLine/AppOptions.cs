@@ -1,0 +1,229 @@
+using System.Globalization;
+
+namespace Ricochet.App.CommandLine;
+
+/// <summary>
+/// The command line. <see cref="TryParse"/> checks everything before the program touches saved progress;
+/// bad input gives one line naming the option, and the program exits with <see cref="UsageExitCode"/>.
+/// Options take their value as the next word or after "=" (--seed 7, --seed=7). Words that are not options
+/// are tool verbs: "levels verify", "levels solve N", "levels browse", "gallery".
+/// </summary>
+public sealed class AppOptions
+{
+    /// <summary>Exit status for bad command-line input.</summary>
+    public const int UsageExitCode = 2;
+
+    public const string HelpText =
+        """
+        Usage: ricochet [options] [verb]
+
+        Options:
+          --headless          run without a window on the virtual clock, as fast as possible
+          --realtime          with --headless, keep to real time
+          --seed N            fix the random seed (a whole number)
+          --data-dir DIR      keep saved progress in DIR instead of the user's data folder
+          --script FILE       follow the automation script FILE, then quit (exit 1 if an expect fails)
+          --trace FILE        write what happens as JSON lines to FILE
+          --level N           start at level N (-1 or more)
+          --platform NAME     act as android (default), ios, windows or macos
+          --offline           behave as if there were no internet connection
+          --ads MODE          how the simulated ad networks behave
+          --gallery           open the picture gallery
+          --help              show this text
+
+        Verbs (tools):
+          levels verify       replay every level's recorded winning shots
+          levels solve N      search winning shots for level N
+          levels browse       look through the levels
+          gallery             show every picture the game draws
+
+        Exit status: 0 done, 1 a script expectation failed, 2 bad command line.
+        """;
+
+    public bool Headless { get; private set; }
+    public bool Realtime { get; private set; }
+    public int? Seed { get; private set; }
+    public string? DataDir { get; private set; }
+    public string? ScriptPath { get; private set; }
+    public string? TracePath { get; private set; }
+    public int? Level { get; private set; }
+    public AppPlatform Platform { get; private set; } = AppPlatform.Android;
+    public bool Offline { get; private set; }
+    public string? AdsMode { get; private set; }
+    public bool Gallery { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>The tool verb and its arguments, e.g. ["levels", "solve", "12"]; empty to play the game.</summary>
+    public IReadOnlyList<string> Verbs { get; private set; } = [];
+
+    /// <summary>Reads <paramref name="args"/>; on false, <paramref name="error"/> is the one-line message to print.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out AppOptions options, out string error)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        options = new AppOptions();
+        var verbs = new List<string>();
+        error = "";
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (!arg.StartsWith("--", StringComparison.Ordinal) || arg == "--")
+            {
+                if (arg.StartsWith('-') && arg.Length > 1 && arg != "--" && !IsNumber(arg))
+                    return Bad(out error, $"unknown option {arg} (try --help)");
+                if (arg != "--") verbs.Add(arg);
+                continue;
+            }
+            var name = arg;
+            string? inline = null;
+            var eq = arg.IndexOf('=');
+            if (eq > 0)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            if (IsFlag(name))
+            {
+                if (inline != null) return Bad(out error, $"{name} takes no value");
+                options.SetFlag(name);
+                continue;
+            }
+            if (!IsValued(name)) return Bad(out error, $"unknown option {name} (try --help)");
+
+            string value;
+            if (inline != null) value = inline;
+            else if (i + 1 < args.Count && !LooksLikeOption(args[i + 1])) value = args[++i];
+            else return Bad(out error, $"{name} needs a value ({ValueHint(name)})");
+            if (value.Length == 0) return Bad(out error, $"{name} needs a value ({ValueHint(name)})");
+
+            var problem = options.SetValue(name, value);
+            if (problem != null) return Bad(out error, problem);
+        }
+        var verbProblem = CheckVerbs(verbs);
+        if (verbProblem != null) return Bad(out error, verbProblem);
+        options.Verbs = verbs;
+        return true;
+    }
+
+    private static bool Bad(out string error, string message)
+    {
+        error = message;
+        return false;
+    }
+
+    private static bool IsFlag(string name) => name is "--headless" or "--realtime" or "--offline" or "--gallery" or "--help";
+
+    private static bool IsValued(string name) =>
+        name is "--seed" or "--data-dir" or "--script" or "--trace" or "--level" or "--platform" or "--ads";
+
+    // A negative number is a value (--level -1), not an option.
+    private static bool LooksLikeOption(string word) => word.StartsWith("--", StringComparison.Ordinal);
+
+    private static bool IsNumber(string word) => long.TryParse(word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _);
+
+    private static string ValueHint(string name) => name switch
+    {
+        "--seed" => "a whole number",
+        "--level" => "a level number, -1 or more",
+        "--platform" => "android, ios, windows or macos",
+        "--ads" => "a mode",
+        "--data-dir" => "a folder",
+        _ => "a file",
+    };
+
+    private void SetFlag(string name)
+    {
+        switch (name)
+        {
+            case "--headless": Headless = true; break;
+            case "--realtime": Realtime = true; break;
+            case "--offline": Offline = true; break;
+            case "--gallery": Gallery = true; break;
+            default: Help = true; break;
+        }
+    }
+
+    private string? SetValue(string name, string value)
+    {
+        switch (name)
+        {
+            case "--seed":
+                if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                    return $"--seed needs a whole number, got \"{value}\"";
+                Seed = seed;
+                return null;
+            case "--level":
+                if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var level))
+                    return $"--level needs a whole number, got \"{value}\"";
+                if (level < -1) return $"--level needs -1 or more, got {level}";
+                Level = level;
+                return null;
+            case "--platform":
+                Platform = value.ToLowerInvariant() switch
+                {
+                    "android" => AppPlatform.Android,
+                    "ios" => AppPlatform.Ios,
+                    "windows" => AppPlatform.Windows,
+                    "macos" => AppPlatform.Macos,
+                    _ => (AppPlatform)(-1),
+                };
+                return Enum.IsDefined(Platform) ? null : $"--platform needs android, ios, windows or macos, got \"{value}\"";
+            case "--data-dir":
+                if (!IsUsablePath(value)) return $"--data-dir needs a valid folder path, got \"{value}\"";
+                DataDir = value;
+                return null;
+            case "--script":
+                if (!IsUsablePath(value)) return $"--script needs a valid file path, got \"{value}\"";
+                ScriptPath = value;
+                return null;
+            case "--trace":
+                if (!IsUsablePath(value)) return $"--trace needs a valid file path, got \"{value}\"";
+                TracePath = value;
+                return null;
+            default:
+                AdsMode = value;
+                return null;
+        }
+    }
+
+    private static bool IsUsablePath(string value)
+    {
+        if (string.IsNullOrWhiteSpace(value) || value.IndexOf('\0') >= 0) return false;
+        try
+        {
+            Path.GetFullPath(value);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return false;
+        }
+    }
+
+    private static string? CheckVerbs(List<string> verbs)
+    {
+        if (verbs.Count == 0) return null;
+        switch (verbs[0])
+        {
+            case "gallery":
+                return verbs.Count == 1 ? null : $"gallery takes nothing more, got \"{verbs[1]}\"";
+            case "levels":
+                if (verbs.Count < 2) return "levels needs verify, solve N or browse";
+                switch (verbs[1])
+                {
+                    case "verify":
+                    case "browse":
+                        return verbs.Count == 2 ? null : $"levels {verbs[1]} takes nothing more, got \"{verbs[2]}\"";
+                    case "solve":
+                        if (verbs.Count != 3) return "levels solve needs a level number";
+                        return int.TryParse(verbs[2], NumberStyles.None, CultureInfo.InvariantCulture, out _)
+                            ? null
+                            : $"levels solve needs a level number, got \"{verbs[2]}\"";
+                    default:
+                        return $"unknown levels verb \"{verbs[1]}\" (verify, solve N, browse)";
+                }
+            default:
+                return $"unknown verb \"{verbs[0]}\" (try --help)";
+        }
+    }
+}
