@@ -77,6 +77,19 @@ public sealed class ScriptRunner : IDisposable
         if (started) return;
         started = true;
         host.FrameStarting += OnFrameStarting;
+        host.Quitting += OnHostQuitting;
+    }
+
+    // The game quitting on its own leaves lines unchecked: that is a failure, not a pass.
+    private void OnHostQuitting()
+    {
+        if (IsFinished) return;
+        var pending = next < commands.Count ? commands[next] : null;
+        Failure = pending == null
+            ? $"{Source}: the game quit before the script ended"
+            : $"{Source}:{pending.LineNumber}: {pending.Line}: the game quit before this line ran";
+        Log.Error(Failure);
+        End(1);
     }
 
     private void OnFrameStarting()
@@ -244,16 +257,18 @@ public sealed class ScriptRunner : IDisposable
         IsFinished = true;
         ExitCode = exitCode;
         host.FrameStarting -= OnFrameStarting;
+        host.Quitting -= OnHostQuitting;
         if (ownsHistory) history?.Dispose();
         if (exitCode == 0) Log.Info($"{Source}: script passed ({commands.Count} commands)");
         try { Finished?.Invoke(exitCode); }
         catch (Exception e) { Log.Error($"Script finished handler failed: {e.Message}"); }
-        if (QuitWhenDone) host.Quit();
+        if (QuitWhenDone && !host.IsQuitting) host.Quit();
     }
 
     public void Dispose()
     {
         host.FrameStarting -= OnFrameStarting;
+        host.Quitting -= OnHostQuitting;
         if (ownsHistory) history?.Dispose();
     }
 }

@@ -193,6 +193,16 @@ public sealed class ScriptRunnerTests : IDisposable
     }
 
     [Fact]
+    public void TheGameQuittingBeforeTheScriptEndsIsAFailure()
+    {
+        target.Add("w_Menu/Quit", 100, 200).Clicked = host.Quit;
+        var runner = Run("tap w_Menu/Quit\nexpect store Moneys 500");
+        Assert.Equal(1, runner.ExitCode);
+        Assert.Equal("test.txt:2: expect store Moneys 500: the game quit before this line ran", runner.Failure);
+        Assert.Equal(1, quitNotices);
+    }
+
+    [Fact]
     public void ATargetThatThrowsFailsTheScriptInsteadOfStoppingTheGame()
     {
         target.ThrowOnFind = new InvalidOperationException("UI not ready");
