@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ricochet.Engine.Audio;
 using Ricochet.Engine.Core;
 using Ricochet.Engine.Diagnostics;
 using Ricochet.Engine.Storage;
@@ -9,7 +10,7 @@ namespace Ricochet.Engine.Automation;
 /// What the game did, as events with a kind and named fields, for any layer to report.
 /// Events go to the attached sinks (the trace file, the script runner's history); with none attached
 /// a write is a single volatile read. Safe from any thread. While a sink is attached, log lines and
-/// store changes are traced too ("log" and "store" events).
+/// store changes and started sounds are traced too ("log", "store" and "sound" events).
 /// </summary>
 public static class Trace
 {
@@ -34,6 +35,7 @@ public static class Trace
             {
                 Log.Written += OnLogWritten;
                 Store.Changed += OnStoreChanged;
+                AudioListener.SoundPlayed += OnSoundPlayed;
             }
         }
     }
@@ -52,6 +54,7 @@ public static class Trace
             {
                 Log.Written -= OnLogWritten;
                 Store.Changed -= OnStoreChanged;
+                AudioListener.SoundPlayed -= OnSoundPlayed;
             }
             FlushSafely(sink);
         }
@@ -130,6 +133,10 @@ public static class Trace
 
     private static void OnLogWritten(LogLevel level, string message) =>
         Write("log", ("level", LevelName(level)), ("message", message));
+
+    private static void OnSoundPlayed(SoundPlayed played) =>
+        Write("sound", ("clip", played.Clip), ("position", new Vector2(played.Position.X, played.Position.Y)),
+            ("source", played.Source), ("loop", played.Loop), ("muted", played.Muted));
 
     private static void OnStoreChanged(StoreChange change)
     {

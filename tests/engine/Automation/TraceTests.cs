@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Ricochet.Engine.Audio;
 using Ricochet.Engine.Automation;
 using Ricochet.Engine.Core;
 using Ricochet.Engine.Diagnostics;
@@ -135,6 +136,20 @@ public sealed class TraceTests : IDisposable
         Assert.Equal(2, history.Dropped);
         Assert.Null(history.Find("shot", [new("n", "1")]));
         Assert.Equal(["shot n=2", "shot n=3", "shot n=4"], history.Last("shot", 5).Select(e => e.ToString()));
+    }
+
+    [Fact]
+    public void StartedSoundsAreTracedWithClipAndPosition()
+    {
+        var scene = new Scene("sound");
+        host.LoadScene(scene);
+        var speaker = scene.CreateObject("gun").AddComponent<AudioSource>();
+        speaker.Clip = new AudioClip("Shot", new float[4410]);
+        speaker.Transform.Position = new Vector3(2, -3, 5);
+        using var history = TraceHistory.Start();
+        speaker.Play();
+        var played = history.Find("sound", [new("clip", "Shot"), new("position", "[2,-3]"), new("source", "gun")]);
+        Assert.NotNull(played);
     }
 
     private sealed class ThrowingSink : ITraceSink
