@@ -138,6 +138,7 @@ public sealed class ScriptParserTests
         var result = ScriptParser.ParseFile(path);
         var error = Assert.Single(result.Errors);
         Assert.Contains("cannot read the script", error.Message);
+        Assert.StartsWith($"{path}: cannot read the script (", error.ToString());
         Assert.Equal(path, result.Source);
     }
 }
