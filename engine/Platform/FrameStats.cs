@@ -15,7 +15,11 @@ public sealed class FrameStats
     /// <summary>Milliseconds of game loop and drawing, without waiting for the display.</summary>
     public double LastWorkMs { get; private set; }
 
+    /// <summary>Milliseconds of the whole drawing, the buffer swap included.</summary>
     public double LastDrawMs { get; internal set; }
+
+    /// <summary>Milliseconds of the buffer swap alone (with software GL, most of the rasterising).</summary>
+    public double LastPresentMs { get; internal set; }
     public int LastRendererCount { get; internal set; }
     public int LastCommandCount { get; internal set; }
 

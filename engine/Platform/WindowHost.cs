@@ -37,6 +37,7 @@ public sealed class WindowHost : Host
     private bool active = true;
     private bool seenFocus;
     private bool clampNextFrame;
+    private double nextDeadline;
 
     public WindowHost(WindowOptions? options = null)
     {
@@ -82,6 +83,9 @@ public sealed class WindowHost : Host
     /// <summary>Raised after a requested screenshot was written (true) or failed (false).</summary>
     public event Action<string, bool>? ScreenshotTaken;
 
+    /// <summary>After each frame of <see cref="Run"/> was shown and paced, with its figures.</summary>
+    public event Action<FrameStats>? FramePresented;
+
     /// <summary>Ends <see cref="Run"/> after the current frame.</summary>
     public void RequestClose() => closeRequested = true;
 
@@ -93,6 +97,7 @@ public sealed class WindowHost : Host
     {
         if (!open) return;
         var last = clock.Elapsed.TotalSeconds;
+        nextDeadline = last;
         var frames = 0;
         while (open && !closeRequested && !Raylib.WindowShouldClose())
         {
@@ -115,13 +120,36 @@ public sealed class WindowHost : Host
             else DrawFrame();
 
             var work = clock.Elapsed.TotalSeconds - start;
-            var frameSeconds = active ? FrameSeconds : 1.0 / 20;
-            if (frameSeconds > 0 && work < frameSeconds) Raylib.WaitTime(frameSeconds - work);
-            Stats.Add((clock.Elapsed.TotalSeconds - start) * 1000 + 0, work * 1000);
+            Pace(active ? FrameSeconds : 1.0 / 20);
+            Stats.Add((clock.Elapsed.TotalSeconds - start) * 1000, work * 1000);
+            if (FramePresented != null)
+            {
+                try { FramePresented(Stats); }
+                catch (Exception e) { Log.Error($"FramePresented handler failed: {e}"); }
+            }
             frames++;
             if (maxFrames > 0 && frames >= maxFrames) break;
         }
         Quit();
+    }
+
+    /// <summary>
+    /// Waits for the next frame's deadline. Deadlines advance by whole periods, so a late wake-up
+    /// is made up by the next frame instead of stretching every frame; after a long stall the
+    /// schedule restarts from now.
+    /// </summary>
+    private void Pace(double period)
+    {
+        var now = clock.Elapsed.TotalSeconds;
+        if (period <= 0)
+        {
+            nextDeadline = now;
+            return;
+        }
+        nextDeadline += period;
+        if (nextDeadline < now - period || nextDeadline > now + period) nextDeadline = now + (nextDeadline < now ? 0 : period);
+        var wait = nextDeadline - now;
+        if (wait > 0) Raylib.WaitTime(wait);
     }
 
     private static double FrameSeconds => Time.TargetFrameRate > 0 ? 1.0 / Time.TargetFrameRate : 0;
@@ -199,7 +227,9 @@ public sealed class WindowHost : Host
             Stats.LastCommandCount = executor.CommandsLastFrame;
 
             if (pendingShots.Count > 0) WriteScreenshots();
+            var present = clock.Elapsed.TotalSeconds;
             Raylib.EndDrawing();
+            Stats.LastPresentMs = (clock.Elapsed.TotalSeconds - present) * 1000;
         }
         finally
         {
