@@ -21,11 +21,10 @@ public readonly struct ScreenMapping : IEquatable<ScreenMapping>
         WindowWidth = Math.Max(1, windowWidth);
         WindowHeight = Math.Max(1, windowHeight);
         float width = WindowWidth, height = WindowHeight;
-        if (width / height > ContentAspect) width = MathF.Round(height * ContentAspect);
-        else height = MathF.Round(width / ContentAspect);
-        width = Math.Max(1, width);
-        height = Math.Max(1, height);
-        // Whole pixels keep the edges of the letterbox crisp.
+        // One scale for both axes, so the canvas's corners are exactly the content's corners.
+        if (width / height > ContentAspect) width = height * ContentAspect;
+        else height = width / ContentAspect;
+        // A whole-pixel origin keeps the letterbox edge crisp.
         Content = new RectangleF(MathF.Floor((WindowWidth - width) / 2), MathF.Floor((WindowHeight - height) / 2), width, height);
     }
 

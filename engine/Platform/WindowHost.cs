@@ -208,7 +208,7 @@ public sealed class WindowHost : Host
             var mapping = Screen.Mapping;
             var camera = RenderSystem.FindMainCamera(this);
             var content = mapping.Content;
-            var contentClip = ((int)content.X, (int)content.Y, (int)content.Width, (int)content.Height);
+            var contentClip = ((int)content.X, (int)content.Y, (int)MathF.Ceiling(content.Width), (int)MathF.Ceiling(content.Height));
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(DrawListExecutor.ToRay(camera?.BackgroundColor ?? NoCameraBackground));

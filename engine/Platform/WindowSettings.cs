@@ -22,8 +22,8 @@ public sealed record WindowSettings(int Width, int Height)
             using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
             var root = doc.RootElement;
             if (root.ValueKind == JsonValueKind.Object
-                && root.TryGetProperty("width", out var w) && w.TryGetInt32(out var width)
-                && root.TryGetProperty("height", out var h) && h.TryGetInt32(out var height)
+                && root.TryGetProperty("width", out var w) && w.ValueKind == JsonValueKind.Number && w.TryGetInt32(out var width)
+                && root.TryGetProperty("height", out var h) && h.ValueKind == JsonValueKind.Number && h.TryGetInt32(out var height)
                 && width is >= MinWidth and <= MaxSide && height is >= MinHeight and <= MaxSide)
                 return new WindowSettings(width, height);
             Log.Warning($"Window settings in {path} are not usable; the default size is used.");
