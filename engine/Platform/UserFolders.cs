@@ -1,3 +1,5 @@
+using Ricochet.Engine.Storage;
+
 namespace Ricochet.Engine.Platform;
 
 /// <summary>
@@ -6,27 +8,8 @@ namespace Ricochet.Engine.Platform;
 /// </summary>
 public static class UserFolders
 {
-    private static string? dataOverride;
-
-    /// <summary>
-    /// The game's data folder. Until the key-value store's folder helper is wired in, it is
-    /// LocalApplicationData/ricochet; <see cref="DataOverride"/> replaces it (--data-dir).
-    /// </summary>
-    public static string Data => dataOverride ?? Path.Combine(BaseData(), "ricochet");
-
-    public static string? DataOverride
-    {
-        get => dataOverride;
-        set => dataOverride = string.IsNullOrWhiteSpace(value) ? null : Path.GetFullPath(value);
-    }
-
-    private static string BaseData()
-    {
-        var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        if (!string.IsNullOrEmpty(local)) return local;
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(string.IsNullOrEmpty(home) ? Path.GetTempPath() : home, ".local", "share");
-    }
+    /// <summary>The game's data folder, shared with the key-value store (--data-dir moves both).</summary>
+    public static string Data => DataPaths.DataFolder;
 
     /// <summary>XDG_PICTURES_DIR, else ~/Pictures when it exists, else the data folder.</summary>
     public static string Pictures => PicturesFrom(

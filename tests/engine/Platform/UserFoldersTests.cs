@@ -20,20 +20,4 @@ public sealed class UserFoldersTests : IDisposable
         Directory.CreateDirectory(Path.Combine(home, "Pictures"));
         Assert.Equal(Path.Combine(home, "Pictures"), UserFolders.PicturesFrom("", home, "/data"));
     }
-
-    [Fact]
-    public void DataFolderOverrideIsAbsoluteAndClearable()
-    {
-        try
-        {
-            UserFolders.DataOverride = "some/relative";
-            Assert.True(Path.IsPathFullyQualified(UserFolders.Data));
-            UserFolders.DataOverride = null;
-            Assert.EndsWith("ricochet", UserFolders.Data);
-        }
-        finally
-        {
-            UserFolders.DataOverride = null;
-        }
-    }
 }
