@@ -14,7 +14,8 @@ public sealed class RenderSystem : SceneSystem
     // Shared sort buffers: one host draws one frame at a time.
     private static SortKey[] keys = new SortKey[256];
     private static Renderer[] gathered = new Renderer[256];
-    private static readonly KeyComparer Comparer = new();
+    // A cached delegate: sorting through an IComparer makes a new delegate on every call.
+    private static readonly Comparison<SortKey> Compare = CompareKeys;
 
     public int RendererCount => renderers.Count;
     public IReadOnlyList<Renderer> Renderers => renderers;
@@ -107,7 +108,7 @@ public sealed class RenderSystem : SceneSystem
             var r = gathered[i];
             keys[i] = new SortKey(r.Transform.Position.Z, r.SortingOrder, r.SceneObject.CreationIndex, r.Sequence, i);
         }
-        Array.Sort(keys, 0, count, Comparer);
+        keys.AsSpan(0, count).Sort(Compare);
         for (var i = 0; i < count; i++)
         {
             var r = gathered[keys[i].Index];
@@ -137,16 +138,13 @@ public sealed class RenderSystem : SceneSystem
 
     private readonly record struct SortKey(float Z, int Order, long Creation, long Sequence, int Index);
 
-    private sealed class KeyComparer : IComparer<SortKey>
+    private static int CompareKeys(SortKey a, SortKey b)
     {
-        public int Compare(SortKey a, SortKey b)
-        {
-            var c = b.Z.CompareTo(a.Z); // far (high z) first
-            if (c != 0) return c;
-            c = a.Order.CompareTo(b.Order);
-            if (c != 0) return c;
-            c = a.Creation.CompareTo(b.Creation);
-            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
-        }
+        var c = b.Z.CompareTo(a.Z); // far (high z) first
+        if (c != 0) return c;
+        c = a.Order.CompareTo(b.Order);
+        if (c != 0) return c;
+        c = a.Creation.CompareTo(b.Creation);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
     }
 }

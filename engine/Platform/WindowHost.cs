@@ -34,8 +34,7 @@ public sealed class WindowHost : Host
     private bool open;
     private bool closeRequested;
     private bool drawing;
-    private bool active = true;
-    private bool seenFocus;
+    private readonly FocusTracker focus = new();
     private bool clampNextFrame;
     private double nextDeadline;
 
@@ -69,12 +68,59 @@ public sealed class WindowHost : Host
         executor.SetFonts(fonts);
         TextMetrics.Install(fonts.Measure);
         UpdateScreenFacts();
+        WarmUp();
+    }
+
+    /// <summary>
+    /// Draws one frame of every command kind before the game's first, so compiling the drawing code
+    /// and the GL pipeline happens during start-up instead of stalling the first frame.
+    /// </summary>
+    private void WarmUp()
+    {
+        var list = new DrawList();
+        var dot = BuiltinTextures.Dot;
+        list.Quad(dot.Texture, dot.Region, dot.Size, dot.Pivot, Matrix3x2.Identity, EngineColor.Clear);
+        list.Rect(new System.Drawing.RectangleF(0, 0, 1, 1), EngineColor.Clear);
+        list.BeginTriangles(dot.Texture);
+        list.Vertex(Vector2.Zero, EngineColor.Clear, Vector2.Zero);
+        list.Vertex(Vector2.UnitX, EngineColor.Clear, Vector2.UnitX);
+        list.Vertex(Vector2.UnitY, EngineColor.Clear, Vector2.UnitY);
+        list.EndTriangles();
+        list.PushClip(new System.Drawing.RectangleF(0, 0, 10, 10));
+        list.Line(Vector2.Zero, Vector2.One, 0.1f, EngineColor.Clear);
+        list.Text("Warm-up 0123", Vector2.Zero, 1f, EngineColor.White.WithAlpha((byte)1));
+        list.PopClip();
+        // The renderers' own drawing too, on a detached object (no scene, no random numbers drawn).
+        var probe = new SceneObject("WarmUp");
+        var sprite = probe.AddComponent<SpriteRenderer>();
+        sprite.Sprite = dot;
+        sprite.Color = EngineColor.Clear;
+        var shape = probe.AddComponent<ShapeRenderer>();
+        shape.Style = new ShapeStyle { FillColor = EngineColor.Clear, EdgeColor = EngineColor.Clear };
+        shape.SetControlPoints([new(0, 0), new(1, 0), new(1, 1), new(0, 1)]);
+        var line = probe.AddComponent<LineRenderer>();
+        line.Color = EngineColor.Clear;
+        line.SetPoints([Vector2.Zero, Vector2.One, Vector2.UnitX]);
+        var label = probe.AddComponent<WorldText>();
+        label.Text = "0";
+        label.Color = EngineColor.White.WithAlpha((byte)1);
+        foreach (var r in probe.GetComponents<Renderer>()) r.Draw(list);
+        var mapping = Screen.Mapping;
+        var clip = (0, 0, mapping.WindowWidth, mapping.WindowHeight);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(DrawListExecutor.ToRay(NoCameraBackground));
+        Rlgl.DisableBackfaceCulling();
+        executor.Execute(list, DefaultWorldToWindow(mapping), yUp: true, clip);
+        executor.Execute(list, mapping.ReferenceToWindowMatrix, yUp: false, clip);
+        Raylib.EndDrawing();
+        executor.ResetCounters();
     }
 
     public WindowOptions Options { get; }
     public FrameStats Stats { get; } = new();
     public bool IsOpen => open;
-    public bool IsActive => active;
+    /// <summary>False while the window is unfocused or minimised: the game is paused and muted.</summary>
+    public bool IsActive => focus.Active;
     public double FontLoadMilliseconds { get; }
 
     /// <summary>The font file in use, or "raylib default".</summary>
@@ -108,6 +154,7 @@ public sealed class WindowHost : Host
             UpdateScreenFacts();
             UpdateFocus();
 
+            var active = focus.Active;
             if (active)
             {
                 if (clampNextFrame)
@@ -357,14 +404,8 @@ public sealed class WindowHost : Host
 
     private void UpdateFocus()
     {
-        var minimised = Raylib.IsWindowMinimized();
-        var focused = Raylib.IsWindowFocused();
-        if (focused) seenFocus = true;
-        // Without a window manager (Xvfb) a window may never get focus: only a loss after having had it counts.
-        var nowActive = !minimised && (focused || !seenFocus);
-        if (nowActive == active) return;
-        active = nowActive;
-        if (!active)
+        if (!focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized())) return;
+        if (!focus.Active)
         {
             SetPaused(true);
             SetFocused(false);
