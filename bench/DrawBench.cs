@@ -2,14 +2,18 @@ using System.Diagnostics;
 using System.Numerics;
 using Ricochet.Engine.Core;
 using Ricochet.Engine.Graphics;
+using Ricochet.Engine.Physics;
 using Ricochet.Engine.Platform;
+using Ricochet.Bench.Physics;
+using EnginePhysics = Ricochet.Engine.Physics.Physics;
 using Color = Ricochet.Engine.Graphics.Color;
 
 namespace Ricochet.Bench;
 
 /// <summary>
-/// The drawing benchmark: a scene as busy as the heavy physics scene (20 ragdolls of 10 parts
-/// and 30 boxes, 230 sprites moving every frame), four particle sprays and 60 UI labels, drawn
+/// The drawing benchmark: the heavy physics scene (20 ragdolls of 10 hinged parts and 30 boxes,
+/// simulated through the engine, kicked at step 100, 100 ray casts a step) with a sprite on each
+/// of its 230 bodies, four particle sprays and 60 UI labels, drawn
 /// in the window for 600 frames after a warm-up. Prints the median and 99th percentile of the
 /// frame work (loop and drawing up to the buffer swap) and of the paced frame interval.
 /// Run under Xvfb: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench -- draw [uncapped]
@@ -74,7 +78,7 @@ public static class DrawBench
             UiDrawSource.Filling -= ui;
 
             Console.WriteLine($"draw bench: {MeasuredFrames} frames after {WarmupFrames} warm-up, {(uncapped ? "uncapped, no vsync" : "paced to 60 fps")}, font {host.FontSource} ({host.FontLoadMilliseconds:0} ms to load)");
-            Console.WriteLine($"  scene: {movers.Count} moving sprites, {totalParticles / Math.Max(1, work.Count)} particles on average, 60 UI labels, {host.Stats.LastCommandCount} draw commands a frame");
+            Console.WriteLine($"  scene: {movers.Count} sprites on physics bodies, {totalParticles / Math.Max(1, work.Count)} particles on average, 60 UI labels, {host.Stats.LastCommandCount} draw commands a frame");
             Report("work (loop + draw + swap)", work, 16.7);
             Report("frame interval", frame, 25.0);
             Console.WriteLine($"  allocated during measured frames: {allocated / 1024.0:0.0} KiB ({allocated / (double)Math.Max(1, work.Count):0} B a frame)");
@@ -96,45 +100,87 @@ public static class DrawBench
     private static Scene BuildScene(out Movers movers)
     {
         var scene = new Scene("DrawBench");
-        var camera = scene.CreateObject("Camera").AddComponent<Camera>();
+        var world = PhysicsWorld.For(scene);
+        world.Gravity = new Vector2(0, -9.81f);
+        world.SleepingAllowed = false; // keep every body moving: the worst case for drawing too
+
+        // The heavy scene is 41 units wide; the camera widens to show all of it.
+        var cameraObject = scene.CreateObject("Camera");
+        cameraObject.Transform.LocalPosition = new Vector3(0, 16, 0);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.ViewWidth = 42;
         camera.BackgroundColor = new Color(90, 160, 200);
 
         var ground = scene.CreateObject("Ground").AddComponent<ShapeRenderer>();
         ground.Transform.LocalPosition = new Vector3(0, 0, 5);
-        ground.SetControlPoints([new(-11, -20), new(11, -20), new(11, -11), new(5, -10), new(0, -11.5f), new(-6, -10), new(-11, -11)]);
+        ground.SetControlPoints([new(-22, -30), new(22, -30), new(22, -1), new(10, -0.6f), new(0, -1.2f), new(-10, -0.6f), new(-22, -1)]);
 
-        var part = MakeSprite("Part", 32, 64, new Color(230, 200, 170));
-        var head = MakeSprite("Head", 48, 48, new Color(250, 220, 190));
-        var box = MakeSprite("Box", 48, 48, new Color(190, 130, 70));
-        var holder = scene.CreateObject("Movers");
+        var partColour = new Color(230, 200, 170);
+        var holder = scene.CreateObject("Bench");
         movers = holder.AddComponent<Movers>();
-        for (var r = 0; r < 20; r++)
-        for (var p = 0; p < 10; p++)
+        StaticBox(scene, "floor", 40, 1, new(0, -0.5f));
+        StaticBox(scene, "wall left", 1, 20, new(-20.5f, 10));
+        StaticBox(scene, "wall right", 1, 20, new(20.5f, 10));
+        var sprites = new Dictionary<(float, float, bool), Sprite>();
+        for (var i = 0; i < 20; i++)
         {
-            var o = scene.CreateObject($"Ragdoll{r}/{p}");
-            var sr = o.AddComponent<SpriteRenderer>();
-            sr.Sprite = p == 1 ? head : part;
-            o.Transform.LocalScale = new Vector3(p == 1 ? 0.35f : 0.25f, p == 1 ? 0.35f : 0.45f, 1);
-            movers.Add(o.Transform, new Vector2(-9 + (r % 10) * 2f + (p % 3) * 0.3f, -6 + (r / 10) * 7 + p * 0.45f));
+            var origin = HeavySceneLayout.RagdollOrigin(i);
+            var root = new SceneObject($"ragdoll {i}");
+            root.Transform.LocalPosition = new Vector3(origin, 0);
+            var parts = new SceneObject[HeavySceneLayout.Parts.Length];
+            for (var p = 0; p < parts.Length; p++)
+            {
+                var part = HeavySceneLayout.Parts[p];
+                var obj = root.CreateChild(part.Name);
+                obj.Transform.LocalPosition = new Vector3(part.Centre, 0);
+                var rb = obj.AddComponent(new Rigidbody());
+                if (part.Circle) obj.AddComponent(Material(new CircleCollider { Radius = part.Width / 2 }));
+                else obj.AddComponent(Material(new BoxCollider { Size = new(part.Width, part.Height) }));
+                var key = (part.Width, part.Height, part.Circle);
+                if (!sprites.TryGetValue(key, out var sprite)) sprites[key] = sprite = MakeSprite(part.Name, part.Width, part.Height, part.Circle, partColour);
+                obj.AddComponent<SpriteRenderer>().Sprite = sprite;
+                parts[p] = obj;
+                if (p == 0) movers.Torsos.Add(rb);
+                foreach (var hinge in HeavySceneLayout.Hinges)
+                {
+                    if (hinge.PartB != p) continue;
+                    obj.AddComponent(new HingeJoint
+                    {
+                        ConnectedBody = parts[hinge.PartA].GetComponent<Rigidbody>(),
+                        Anchor = hinge.Anchor - part.Centre,
+                        UseLimits = true,
+                        LowerAngle = -HeavySceneLayout.LimitDegrees,
+                        UpperAngle = HeavySceneLayout.LimitDegrees,
+                    });
+                }
+                movers.Count++;
+            }
+            scene.Add(root);
         }
-        for (var b = 0; b < 30; b++)
+        var boxSprite = MakeSprite("box", 0.5f, 0.5f, false, new Color(190, 130, 70));
+        for (var c = 0; c < 5; c++)
+        for (var r = 0; r < 6; r++)
         {
-            var o = scene.CreateObject($"Box{b}");
-            o.AddComponent<SpriteRenderer>().Sprite = box;
-            o.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
-            movers.Add(o.Transform, new Vector2(-6 + (b % 5) * 0.6f, 4 + (b / 5) * 0.6f));
+            var box = new SceneObject("box");
+            box.Transform.LocalPosition = new Vector3(HeavySceneLayout.BoxCentre(c, r), 0);
+            box.AddComponent(new Rigidbody());
+            box.AddComponent(Material(new BoxCollider { Size = new(0.5f, 0.5f) }));
+            box.AddComponent<SpriteRenderer>().Sprite = boxSprite;
+            scene.Add(box);
+            movers.Count++;
         }
         for (var e = 0; e < 4; e++)
         {
             var o = scene.CreateObject($"Spray{e}");
-            o.Transform.LocalPosition = new Vector3(-7.5f + e * 5, -9, -1);
+            o.Transform.LocalPosition = new Vector3(-15f + e * 10, 1, -1);
             var fx = o.AddComponent<ParticleEmitter>();
             fx.Burst = 0;
             fx.Rate = 80;
             fx.Looping = true;
             fx.Lifetime = new FloatRange(0.8f, 1.2f);
-            fx.Speed = new FloatRange(4, 8);
+            fx.Speed = new FloatRange(6, 12);
             fx.Spread = 40;
+            fx.StartSize = 0.4f;
             fx.StartColor = new Color(255, 230, 120);
             fx.EndColor = new Color(255, 60, 30, 0);
             movers.Emitters.Add(fx);
@@ -142,29 +188,48 @@ public static class DrawBench
         return scene;
     }
 
-    private static Sprite MakeSprite(string name, int w, int h, Color color)
+    private static void StaticBox(Scene scene, string name, float width, float height, Vector2 centre)
     {
+        var obj = new SceneObject(name) { Layer = Layers.Ground };
+        obj.Transform.LocalPosition = new Vector3(centre, 0);
+        obj.AddComponent(Material(new BoxCollider { Size = new(width, height) }));
+        scene.Add(obj);
+    }
+
+    private static T Material<T>(T collider) where T : Collider
+    {
+        collider.Density = HeavySceneLayout.Density;
+        collider.Friction = HeavySceneLayout.Friction;
+        collider.Bounciness = HeavySceneLayout.Restitution;
+        return collider;
+    }
+
+    private static Sprite MakeSprite(string name, float width, float height, bool circle, Color color)
+    {
+        const int ppu = 64;
+        int w = Math.Max(4, (int)MathF.Round(width * ppu)), h = Math.Max(4, (int)MathF.Round(height * ppu));
         var image = new PixelImage(w, h);
         for (var y = 0; y < h; y++)
         for (var x = 0; x < w; x++)
         {
-            var edge = x < 3 || y < 3 || x >= w - 3 || y >= h - 3;
+            var dx = (x + 0.5f) / w * 2 - 1; var dy = (y + 0.5f) / h * 2 - 1;
+            var inside = !circle || dx * dx + dy * dy <= 1;
+            var edge = circle ? dx * dx + dy * dy > 0.7f : x < 2 || y < 2 || x >= w - 2 || y >= h - 2;
             var c = edge ? new Color(60, 40, 30) : color;
             var o = (y * w + x) * 4;
-            image.Rgba[o] = c.R; image.Rgba[o + 1] = c.G; image.Rgba[o + 2] = c.B; image.Rgba[o + 3] = 255;
+            image.Rgba[o] = c.R; image.Rgba[o + 1] = c.G; image.Rgba[o + 2] = c.B; image.Rgba[o + 3] = inside ? (byte)255 : (byte)0;
         }
-        return new Sprite(name, new Texture(name, image), Math.Min(w, h) / 1.5f, new Vector2(0.5f, 0.5f));
+        return new Sprite(name, new Texture(name, image), ppu, new Vector2(0.5f, 0.5f));
     }
 
-    /// <summary>Moves every sprite each frame, as the physics layer writes body poses into transforms.</summary>
+    /// <summary>The heavy scene's script: the kick at its step and 100 ray casts a step.</summary>
     private sealed class Movers : Component
     {
-        private readonly List<(Transform T, Vector2 Home, float Phase)> items = new();
+        private int step;
+        public readonly List<Rigidbody> Torsos = new();
         public readonly List<ParticleEmitter> Emitters = new();
 
-        public int Count => items.Count;
-
-        public void Add(Transform t, Vector2 home) => items.Add((t, home, items.Count * 0.37f));
+        public int Count { get; set; }
 
         public int Particles()
         {
@@ -173,13 +238,18 @@ public static class DrawBench
             return n;
         }
 
-        protected override void OnFrame()
+        protected override void OnPhysicsStep()
         {
-            var t = (float)Time.GameTime;
-            foreach (var (tr, home, phase) in items)
+            step++;
+            if (step == HeavySceneLayout.KickStep)
             {
-                tr.LocalPosition = new Vector3(home.X + MathF.Sin(t * 1.3f + phase) * 0.6f, home.Y + MathF.Cos(t * 0.9f + phase) * 0.4f, 0);
-                tr.LocalRotation = MathF.Sin(t + phase) * 40;
+                for (var i = 0; i < Torsos.Count; i++)
+                    Torsos[i].AddImpulse(HeavySceneLayout.Kick(i), Torsos[i].WorldCenterOfMass);
+            }
+            for (var k = 0; k < HeavySceneLayout.RaysPerStep; k++)
+            {
+                HeavySceneLayout.Ray(k, step, out var from, out var to);
+                EnginePhysics.Raycast(from, to - from, Layers.AllMask);
             }
         }
     }
