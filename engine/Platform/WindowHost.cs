@@ -41,6 +41,11 @@ public sealed class WindowHost : Host
     public WindowHost(WindowOptions? options = null)
     {
         if (Raylib.IsWindowReady()) throw new InvalidOperationException("A window is already open in this process.");
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            base.Dispose();
+            throw new InvalidOperationException(problem);
+        }
         Options = options ?? new WindowOptions();
         settingsPath = Options.SettingsPath ?? WindowSettings.DefaultPath;
         var remembered = Options.RememberSize ? WindowSettings.Load(settingsPath) : WindowSettings.Default;
@@ -54,7 +59,10 @@ public sealed class WindowHost : Host
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(windowedSize.Width, windowedSize.Height, Options.Title);
         if (!Raylib.IsWindowReady())
+        {
+            base.Dispose();
             throw new InvalidOperationException("No window could be opened (is there a display? under Xvfb use xvfb-run).");
+        }
         open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
