@@ -57,7 +57,13 @@ internal sealed unsafe class GpuTexture
                 Log.Warning($"Texture \"{texture.Name}\" could not be uploaded.");
                 return null;
             }
-            Raylib.SetTextureFilter(loaded, TextureFilter.Bilinear);
+            // Pictures are baked larger than they usually appear: mipmaps keep them smooth when drawn small.
+            if (pixels.Width >= 16 && pixels.Height >= 16)
+            {
+                Raylib.GenTextureMipmaps(ref loaded);
+                Raylib.SetTextureFilter(loaded, TextureFilter.Trilinear);
+            }
+            else Raylib.SetTextureFilter(loaded, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(loaded, TextureWrap.Clamp);
             var gpu = new GpuTexture(loaded, texture.Version);
             All.Add(gpu);
