@@ -32,7 +32,10 @@ internal static class WindowRunner
         };
         if (launcher.Length > 0)
         {
+            // -a alone starts at :99 and races other xvfb-run users on the machine; a random start avoids them.
             start.ArgumentList.Add("-a");
+            start.ArgumentList.Add("-n");
+            start.ArgumentList.Add(Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture));
             start.ArgumentList.Add("-s");
             start.ArgumentList.Add("-screen 0 1280x1024x24");
             start.ArgumentList.Add(dotnet);
