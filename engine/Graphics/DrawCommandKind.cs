@@ -4,7 +4,7 @@ public enum DrawCommandKind
 {
     /// <summary>A textured (or, without texture, solid) quad given by four corners.</summary>
     Quad,
-    /// <summary>Solid triangles from <see cref="DrawList.Vertices"/>.</summary>
+    /// <summary>Triangles from <see cref="DrawList.Vertices"/>: solid, or textured by <see cref="DrawList.Uvs"/> when the command has a texture.</summary>
     Triangles,
     Line,
     Text,

@@ -11,11 +11,15 @@ public sealed class DrawList
 {
     private DrawCommand[] commands = new DrawCommand[256];
     private (Vector2 Position, Color Color)[] vertices = new (Vector2, Color)[1024];
+    private Vector2[] uvs = new Vector2[1024];
 
     public int Count { get; private set; }
     public int VertexCount { get; private set; }
     public ReadOnlySpan<DrawCommand> Commands => commands.AsSpan(0, Count);
     public ReadOnlySpan<(Vector2 Position, Color Color)> Vertices => vertices.AsSpan(0, VertexCount);
+
+    /// <summary>Texture coordinates of <see cref="Vertices"/> (0..1 per tile; outside that range the texture repeats).</summary>
+    public ReadOnlySpan<Vector2> Uvs => uvs.AsSpan(0, VertexCount);
 
     public void Clear()
     {
@@ -65,16 +69,27 @@ public sealed class DrawList
         c.Color = color;
     }
 
-    /// <summary>Starts a run of solid triangles; add three vertices per triangle, then <see cref="EndTriangles"/>.</summary>
-    public void BeginTriangles()
+    /// <summary>
+    /// Starts a run of triangles, solid or (with <paramref name="texture"/>) textured by the
+    /// vertices' coordinates; add three vertices per triangle, then <see cref="EndTriangles"/>.
+    /// </summary>
+    public void BeginTriangles(Texture? texture = null)
     {
         ref var c = ref Next(DrawCommandKind.Triangles);
         c.First = VertexCount;
+        c.Texture = texture;
     }
 
-    public void Vertex(Vector2 position, Color color)
+    public void Vertex(Vector2 position, Color color) => Vertex(position, color, Vector2.Zero);
+
+    public void Vertex(Vector2 position, Color color, Vector2 uv)
     {
-        if (VertexCount == vertices.Length) Array.Resize(ref vertices, vertices.Length * 2);
+        if (VertexCount == vertices.Length)
+        {
+            Array.Resize(ref vertices, vertices.Length * 2);
+            Array.Resize(ref uvs, vertices.Length);
+        }
+        uvs[VertexCount] = uv;
         vertices[VertexCount++] = (position, color);
     }
 

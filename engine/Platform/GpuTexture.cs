@@ -1,0 +1,87 @@
+using Raylib_cs;
+using Ricochet.Engine.Diagnostics;
+using EngineTexture = Ricochet.Engine.Graphics.Texture;
+
+namespace Ricochet.Engine.Platform;
+
+/// <summary>The GPU copy of an engine texture, made on first draw and replaced when the pixels change.</summary>
+internal sealed unsafe class GpuTexture
+{
+    private static readonly List<GpuTexture> All = new();
+
+    private GpuTexture(Texture2D texture, int version)
+    {
+        Texture = texture;
+        Version = version;
+    }
+
+    public Texture2D Texture { get; private set; }
+    public int Version { get; private set; }
+    public bool Repeats { get; private set; }
+
+    /// <summary>The texture's GPU id, uploading it first if needed; 0 when the upload failed.</summary>
+    public static uint Resolve(EngineTexture texture, bool repeat)
+    {
+        var gpu = texture.BackendHandle as GpuTexture;
+        if (gpu == null || gpu.Version != texture.Version || gpu.Texture.Id == 0)
+        {
+            if (gpu != null) gpu.Unload();
+            gpu = Upload(texture);
+            texture.BackendHandle = gpu;
+            if (gpu == null) return 0;
+        }
+        if (repeat && !gpu.Repeats)
+        {
+            Raylib.SetTextureWrap(gpu.Texture, TextureWrap.Repeat);
+            gpu.Repeats = true;
+        }
+        return gpu.Texture.Id;
+    }
+
+    private static GpuTexture? Upload(EngineTexture texture)
+    {
+        var pixels = texture.Image;
+        fixed (byte* data = pixels.Rgba)
+        {
+            var image = new Image
+            {
+                Data = data,
+                Width = pixels.Width,
+                Height = pixels.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var loaded = Raylib.LoadTextureFromImage(image);
+            if (loaded.Id == 0)
+            {
+                Log.Warning($"Texture \"{texture.Name}\" could not be uploaded.");
+                return null;
+            }
+            // Pictures are baked larger than they usually appear: mipmaps keep them smooth when drawn small.
+            if (pixels.Width >= 16 && pixels.Height >= 16)
+            {
+                Raylib.GenTextureMipmaps(ref loaded);
+                Raylib.SetTextureFilter(loaded, TextureFilter.Trilinear);
+            }
+            else Raylib.SetTextureFilter(loaded, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(loaded, TextureWrap.Clamp);
+            var gpu = new GpuTexture(loaded, texture.Version);
+            All.Add(gpu);
+            return gpu;
+        }
+    }
+
+    private void Unload()
+    {
+        if (Texture.Id != 0) Raylib.UnloadTexture(Texture);
+        Texture = default;
+        All.Remove(this);
+    }
+
+    /// <summary>Frees every uploaded texture (the window is closing).</summary>
+    public static void UnloadAll()
+    {
+        foreach (var gpu in All.ToArray()) gpu.Unload();
+        All.Clear();
+    }
+}

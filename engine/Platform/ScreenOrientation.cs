@@ -1,0 +1,3 @@
+namespace Ricochet.Engine.Platform;
+
+public enum ScreenOrientation { Portrait, Landscape }
