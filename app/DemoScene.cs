@@ -2,7 +2,10 @@ using System.Collections;
 using System.Numerics;
 using Ricochet.Engine.Core;
 using Ricochet.Engine.Graphics;
+using Ricochet.Engine.Audio;
 using Ricochet.Engine.Platform;
+using Ricochet.Engine.UI;
+using Ricochet.Game.Content.Sound;
 using Color = Ricochet.Engine.Graphics.Color;
 
 namespace Ricochet.App;
@@ -81,14 +84,57 @@ internal static class DemoScene
         sparks.Spread = 120;
         fx.AddComponent<Repeat>();
 
-        UiDrawSource.Filling += DrawUi;
+        BuildCanvas(scene);
         return scene;
     }
 
-    private static void DrawUi(DrawList list)
+    /// <summary>A bottom panel with a button that plays the click sound and a name field echoed above it.</summary>
+    private static void BuildCanvas(Scene scene)
     {
-        list.Rect(new System.Drawing.RectangleF(40, 1700, 1000, 170), new Color(0, 0, 0, 110));
-        list.Text("UI pass, reference units", new Vector2(80, 1740), 60, Color.White);
+        var canvas = scene.CreateObject("DemoCanvas");
+        canvas.AddComponent<Canvas>();
+
+        var panel = AddRect(canvas, "Panel", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(1000, 330), new Vector2(0.5f, 1));
+        panel.SceneObject.AddComponent<Image>().Color = new Color(0, 0, 0, 120);
+
+        var echo = AddRect(panel.SceneObject, "Echo", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(940, 80), new Vector2(0.5f, 0));
+        var echoText = echo.SceneObject.AddComponent<Text>();
+        echoText.Value = "Type a name below";
+        echoText.FontSize = 56;
+        echoText.Color = Color.White;
+
+        var field = AddRect(panel.SceneObject, "NameField", new Vector2(0, 0), new Vector2(30, 130), new Vector2(560, 150), new Vector2(0, 0));
+        field.SceneObject.AddComponent<Image>().Color = Color.White;
+        var typed = AddRect(field.SceneObject, "Text", Vector2.Zero, new Vector2(24, 0), new Vector2(512, 150), Vector2.Zero).SceneObject.AddComponent<Text>();
+        typed.Color = new Color(40, 40, 50);
+        typed.FontSize = 56;
+        typed.Alignment = TextAlignment.MiddleLeft;
+        var hint = AddRect(field.SceneObject, "Placeholder", Vector2.Zero, new Vector2(24, 0), new Vector2(512, 150), Vector2.Zero).SceneObject.AddComponent<Text>();
+        hint.Value = "Your name";
+        hint.Color = new Color(150, 150, 160);
+        hint.FontSize = 56;
+        hint.Alignment = TextAlignment.MiddleLeft;
+        var input = field.SceneObject.AddComponent<InputField>();
+        input.TextComponent = typed;
+        input.Placeholder = hint;
+        input.CharacterLimit = 16;
+        input.OnValueChanged.AddListener(value => echoText.Value = value.Length == 0 ? "Type a name below" : $"Hello, {value}!");
+
+        var button = AddRect(panel.SceneObject, "PlayButton", new Vector2(1, 0), new Vector2(-30, 130), new Vector2(370, 150), new Vector2(1, 0));
+        button.SceneObject.AddComponent<Image>().Color = new Color(255, 170, 40);
+        var label = AddRect(button.SceneObject, "Label", Vector2.Zero, Vector2.Zero, new Vector2(370, 150), Vector2.Zero).SceneObject.AddComponent<Text>();
+        label.Value = "Play sound";
+        label.FontSize = 56;
+        label.Color = Color.White;
+        button.SceneObject.AddComponent<Button>().OnClick.AddListener(
+            () => OneShotSound.Play(SoundKit.Shared.Ui, Vector3.Zero));
+    }
+
+    private static RectTransform AddRect(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot)
+    {
+        var rect = parent.CreateChild(name).AddComponent<RectTransform>();
+        rect.Place(anchor, position, size, pivot);
+        return rect;
     }
 
     private sealed class Bounce : Component

@@ -153,7 +153,7 @@ public sealed class WindowHost : Host
         var last = clock.Elapsed.TotalSeconds;
         nextDeadline = last;
         var frames = 0;
-        while (open && !closeRequested && !Raylib.WindowShouldClose())
+        while (open && !closeRequested && !IsQuitting && !Raylib.WindowShouldClose())
         {
             var start = clock.Elapsed.TotalSeconds;
             var delta = start - last;

@@ -13,7 +13,10 @@ public sealed class WindowSmokeTests : IDisposable
     public void RealWindowDrawsTheSceneAndWritesAScreenshotWhereAsked()
     {
         var shot = Path.Combine(folder, "shots", "smoke.png");
-        var (exit, output) = WindowRunner.Run(TimeSpan.FromSeconds(90), "--smoke-screenshot", shot);
+        Directory.CreateDirectory(folder);
+        var script = Path.Combine(folder, "smoke.script");
+        File.WriteAllText(script, $"wait 0.75\nscreenshot {shot}\n");
+        var (exit, output) = WindowRunner.Run(TimeSpan.FromSeconds(90), "--script", script, "--data-dir", Path.Combine(folder, "data"));
         Assert.True(exit == 0, $"exit {exit}:\n{output}");
         Assert.True(File.Exists(shot), $"no screenshot at {shot}:\n{output}");
 
@@ -29,7 +32,7 @@ public sealed class WindowSmokeTests : IDisposable
         var commonest = counts.Values.Max();
         Assert.True(counts.Count >= 16, $"only {counts.Count} colours: the picture is blank");
         Assert.True(commonest < pixels * 0.9, $"one colour covers {100.0 * commonest / pixels:0}% of the picture");
-        // The demo's sky (the camera's background) is at the top; its ground shape covers (270, 780), above the UI bar.
+        // The demo's sky (the camera's background) is at the top; its ground and UI panel cover (270, 780).
         Assert.Equal(0x7EC8E3, Colour(rgba, width, 270, 20));
         Assert.NotEqual(0x7EC8E3, Colour(rgba, width, 270, 780));
     }

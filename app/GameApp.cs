@@ -1,0 +1,114 @@
+using Ricochet.App.CommandLine;
+using Ricochet.Engine.Audio;
+using Ricochet.Engine.Automation;
+using Ricochet.Engine.Core;
+using Ricochet.Engine.Diagnostics;
+using Ricochet.Engine.Graphics;
+using Ricochet.Engine.Input;
+using Ricochet.Engine.Physics;
+using Ricochet.Engine.Platform;
+using Ricochet.Engine.Storage;
+using Ricochet.Engine.UI;
+using Ricochet.Game.Content.Sound;
+
+namespace Ricochet.App;
+
+/// <summary>
+/// The desktop program: reads the command line, opens the store, the host (window or headless),
+/// input, sound and automation, loads the first scene and runs until the player or the script quits.
+/// </summary>
+internal static class GameApp
+{
+    public static int Run(string[] args)
+    {
+        if (!AppOptions.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine($"ricochet: {error}");
+            Console.Error.WriteLine("Try 'ricochet --help'.");
+            return AppOptions.UsageExitCode;
+        }
+        if (options.Help)
+        {
+            Console.Write(AppOptions.HelpText);
+            return 0;
+        }
+        if (options.DataDir != null) DataPaths.Override = options.DataDir;
+        if (options.Seed is { } seed) GameRandom.Seed(seed);
+
+        // Sound takes a while to synthesise: start it now, on a worker, while the window opens.
+        _ = SoundKit.WarmUpAsync();
+
+        Host host;
+        WindowHost? window = null;
+        if (options.Headless) host = new HeadlessHost();
+        else
+        {
+            try { host = window = new WindowHost(new WindowOptions()); }
+            catch (InvalidOperationException e)
+            {
+                Log.Error(e.Message);
+                return 1;
+            }
+        }
+
+        using (host)
+        {
+            var scripted = new ScriptedInput();
+            IInputSource source = window == null ? scripted
+                : options.ScriptPath != null ? new ScriptDrivenInput(new RaylibInputSource(), scripted)
+                : new RaylibInputSource();
+            Input.Attach(host, source);
+            var target = new UiAutomationTarget(scripted, window == null ? null : window.SaveScreenshot);
+
+            // The script and trace are checked before the store opens, so bad automation input leaves progress untouched.
+            if (!AutomationSession.TryStart(host, target, options.ScriptPath, options.TracePath, out var automation, out error))
+            {
+                Console.Error.WriteLine($"ricochet: {error}");
+                return AppOptions.UsageExitCode;
+            }
+            using (automation)
+            using (var store = KeyValueStore.OpenDefault())
+            {
+                Store.Current = store;
+                host.FrameEnded += store.EndFrame;
+                host.Quitting += () => store.Flush();
+
+                if (window != null)
+                {
+                    AudioListener.OpenDevice();
+                    UiDrawSource.Filling += UISystem.DrawCurrent;
+                }
+                AudioListener.Attach(host);
+                PhysicsWorld.WarmUp();
+
+                host.LoadScene(FirstScene(options));
+                if (window != null) window.Run();
+                else RunHeadless((HeadlessHost)host, options);
+
+                host.Quit();
+                AudioListener.Close();
+            }
+            return automation.ExitCode;
+        }
+    }
+
+    private static Scene FirstScene(AppOptions options) => DemoScene.Build();
+
+    private static void RunHeadless(HeadlessHost host, AppOptions options)
+    {
+        using var stop = new CancellationTokenSource();
+        void Cancel(object? sender, ConsoleCancelEventArgs e)
+        {
+            e.Cancel = true;
+            stop.Cancel();
+        }
+        Console.CancelKeyPress += Cancel;
+        try
+        {
+            // Without a script nothing would ever end the run, so a bare headless start plays ten seconds.
+            var maxFrames = options.ScriptPath == null ? (long)(10 * 60) : long.MaxValue;
+            HeadlessLoop.Run(host, options.Realtime, stop.Token, maxFrames);
+        }
+        finally { Console.CancelKeyPress -= Cancel; }
+    }
+}
