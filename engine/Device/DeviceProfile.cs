@@ -1,3 +1,4 @@
+using Ricochet.Engine.Platform;
 using Ricochet.Engine.Storage;
 
 namespace Ricochet.Engine.Device;
@@ -5,7 +6,7 @@ namespace Ricochet.Engine.Device;
 /// <summary>
 /// Facts about the device the game believes it runs on. Android by default, so every
 /// platform-dependent path of the libraries runs on the desktop; the app changes them from
-/// the command line (--platform, --offline) and the window layer keeps the screen size current.
+/// the command line (--platform, --offline). Screen size and dpi are the window's (<see cref="Screen"/>).
 /// Main thread only, except the plain reads of <see cref="InternetReachable"/> and <see cref="Platform"/>.
 /// </summary>
 public static class DeviceProfile
@@ -33,23 +34,16 @@ public static class DeviceProfile
 
     public static bool InternetReachable { get; set; } = true;
 
-    /// <summary>Screen dots per inch; 160 is density 1.</summary>
-    public static float Dpi { get; set; } = 160f;
-
-    public static int ScreenWidth { get; set; } = 1080;
-    public static int ScreenHeight { get; set; } = 1920;
-
     /// <summary>Whether the app may rotate into the portrait and the landscape family.</summary>
     public static bool AutorotateToPortrait { get; set; } = true;
     public static bool AutorotateToLandscape { get; set; } = true;
 
-    /// <summary>Set to force a reading (face up and the like); null derives it from the screen size.</summary>
+    /// <summary>Set to force a reading (face up and the like); null derives it from the window's shape.</summary>
     public static DeviceOrientation? OrientationOverride { get; set; }
 
+    /// <summary>The window reads portrait unless it is wider than tall.</summary>
     public static DeviceOrientation Orientation =>
-        OrientationOverride ?? (ScreenHeight > ScreenWidth ? DeviceOrientation.Portrait
-            : ScreenWidth > ScreenHeight ? DeviceOrientation.LandscapeLeft
-            : DeviceOrientation.Unknown);
+        OrientationOverride ?? (Screen.Orientation == ScreenOrientation.Portrait ? DeviceOrientation.Portrait : DeviceOrientation.LandscapeLeft);
 
     /// <summary>Folder of the device-profile files (installed apps, remote settings); "device" in the data folder by default.</summary>
     public static string SettingsFolder
@@ -67,9 +61,6 @@ public static class DeviceProfile
         ApplicationIdentifier = DefaultApplicationIdentifier;
         SystemLanguage = "English";
         InternetReachable = true;
-        Dpi = 160f;
-        ScreenWidth = 1080;
-        ScreenHeight = 1920;
         AutorotateToPortrait = true;
         AutorotateToLandscape = true;
         OrientationOverride = null;

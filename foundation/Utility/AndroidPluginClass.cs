@@ -1,11 +1,12 @@
 using Ricochet.Engine.Device;
 using Ricochet.Engine.Diagnostics;
+using Ricochet.Engine.Platform;
 
 namespace QOR.Utility;
 
 /// <summary>
 /// Stand-in for the maker's Android plugin class "com.zavezozeri.utility.Utils": the same three
-/// static methods, answered from the device profile (its dpi and the installed-apps list of its
+/// static methods, answered from the device profile (the screen's dpi and the installed-apps list of its
 /// settings folder). Opened for one call and released afterwards, as the real bridge is.
 /// </summary>
 internal sealed class AndroidPluginClass : IDisposable
@@ -26,7 +27,7 @@ internal sealed class AndroidPluginClass : IDisposable
         Log.Info("NativeUtils: " + method);
         object result = method switch
         {
-            "convertDpToPixel" => DeviceProfile.Dpi / 160f * (float)argument,
+            "convertDpToPixel" => Screen.Dpi / 160f * (float)argument,
             "hasInstalled" => InstalledApps().Contains((string)argument) ? 1 : 0,
             "filterInstalledApps" => FilterInstalled((string)argument),
             _ => throw new MissingMethodException(ClassName, method),

@@ -1,5 +1,5 @@
 using System.Text;
-using Ricochet.Engine.Device;
+using Ricochet.Engine.Platform;
 
 namespace QOR.Utility;
 
@@ -15,7 +15,7 @@ public static class NativeUtils
 
     public static float ConvertDpToPixel(float dp)
     {
-        if (!OnAndroid) return DeviceProfile.Dpi / 160f * dp;
+        if (!OnAndroid) return Screen.Dpi / 160f * dp;
         using var plugin = new AndroidPluginClass(PluginClass);
         return plugin.CallStatic<float>("convertDpToPixel", dp);
     }

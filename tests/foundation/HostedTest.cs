@@ -2,6 +2,7 @@ using QOR;
 using Ricochet.Engine.Core;
 using Ricochet.Engine.Device;
 using Ricochet.Engine.Diagnostics;
+using Ricochet.Engine.Platform;
 using Ricochet.Engine.Storage;
 
 namespace QOR.Foundation.Tests;
@@ -20,6 +21,7 @@ public abstract class HostedTest : IDisposable
     {
         FoundationState.Reset();
         DeviceProfile.Reset();
+        Screen.Reset();
         Store.Current = null;
         Resources.Clear();
         listener = (level, text) => { lock (Lines) Lines.Add((level, text)); };
@@ -44,6 +46,7 @@ public abstract class HostedTest : IDisposable
         Host.Dispose();
         FoundationState.Reset();
         DeviceProfile.Reset();
+        Screen.Reset();
         Store.Current = null;
         Resources.Clear();
         GC.SuppressFinalize(this);

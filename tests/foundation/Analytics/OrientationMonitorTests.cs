@@ -1,4 +1,5 @@
 using Ricochet.Engine.Device;
+using Ricochet.Engine.Platform;
 
 namespace QOR.Foundation.Tests.Analytics;
 
@@ -7,10 +8,10 @@ public sealed class OrientationMonitorTests : HostedTest
     private int changes;
     private void Changed() => changes++;
 
-    private static void Window(int w, int h) => (DeviceProfile.ScreenWidth, DeviceProfile.ScreenHeight) = (w, h);
+    private static void Window(int w, int h) => Screen.SetWindowSize(w, h);
 
     [Fact]
-    public void Resizing_the_window_across_square_raises_one_event_per_switch()
+    public void Resizing_the_window_raises_one_event_per_switch_and_flat_readings_keep_the_last()
     {
         Window(600, 900);
         OrientationMonitor.OnOrientationChanged += Changed;
@@ -19,8 +20,6 @@ public sealed class OrientationMonitorTests : HostedTest
 
         Window(900, 600);
         Host.RunFrames(2);
-        Window(700, 700); // undetermined: keeps the last value
-        Host.RunFrames(1);
         DeviceProfile.OrientationOverride = DeviceOrientation.FaceUp;
         Host.RunFrames(1);
         DeviceProfile.OrientationOverride = null;

@@ -1,5 +1,6 @@
 using QOR.Utility;
 using Ricochet.Engine.Device;
+using Ricochet.Engine.Platform;
 
 namespace QOR.Foundation.Tests.Utility;
 
@@ -11,7 +12,7 @@ public sealed class NativeUtilsTests : HostedTest
     public void Density_follows_the_screen_dpi(DevicePlatform platform)
     {
         DeviceProfile.Platform = platform;
-        DeviceProfile.Dpi = 480;
+        Screen.SetWindowSize(540, 960, 480);
         Assert.Equal(30f, NativeUtils.ConvertDpToPixel(10f));
     }
 
