@@ -31,7 +31,7 @@ public static class FoundationWindowSample
     {
         var journal = new List<string>();
         using var host = new WindowHost(new WindowOptions { Hidden = true, Width = 540, Height = 960, RememberSize = false, VSync = false, Title = "Foundation sample" });
-        Action<DrawList> ui = list => UISystem.Current?.BuildDrawList(list);
+        Action<DrawList> ui = UISystem.DrawCurrent;
         UiDrawSource.Filling += ui;
         try
         {
