@@ -1,0 +1,56 @@
+using Ricochet.Engine.Core;
+
+namespace QOR.Foundation.Tests.Services;
+
+/// <summary>Hooks found by the scan of this test assembly.</summary>
+internal static class SampleHooks
+{
+    public static readonly List<string> Runs = new();
+
+    [AwakeStatic(true)]
+    private static void Early()
+    {
+        AwakeStatic.Done(typeof(SampleHooks));
+        Runs.Add("early scene=" + (Host.Current?.ActiveScene?.Name ?? "none"));
+    }
+
+    [AwakeStatic(false)]
+    private static void Late()
+    {
+        AwakeStatic.Done(typeof(SampleHooks));
+        Runs.Add("late scene=" + (Host.Current?.ActiveScene?.Name ?? "none"));
+    }
+}
+
+public sealed class AwakeStaticTests : HostedTest
+{
+    public AwakeStaticTests() => SampleHooks.Runs.Clear();
+
+    [Fact]
+    public void Hooks_run_once_before_and_after_the_first_scene()
+    {
+        using var host = new HeadlessHost();
+        AwakeStatic.Install(host, typeof(SampleHooks).Assembly);
+        Assert.Equal(new[] { "early scene=none" }, SampleHooks.Runs);
+
+        host.LoadScene(new Scene("First"));
+        host.LoadScene(new Scene("Second"));
+        AwakeStatic.Install(host, typeof(SampleHooks).Assembly);
+
+        Assert.Equal(new[] { "early scene=none", "late scene=First" }, SampleHooks.Runs);
+    }
+
+    [Fact]
+    public void Switched_off_hooks_end_at_Done_with_the_settings_message_and_no_stack()
+    {
+        AwakeStatic.enabled = false;
+        using var host = new HeadlessHost();
+        AwakeStatic.Install(host, typeof(SampleHooks).Assembly);
+        host.LoadScene(new Scene("First"));
+
+        Assert.Empty(SampleHooks.Runs);
+        Assert.Equal(new[] { "by QOR Settings.", "by QOR Settings." }, Errors);
+        var skip = new AwakeStatic.SkipAwakeStatic();
+        Assert.Equal(("by QOR Settings.", "", ""), (skip.Message, skip.Source, skip.StackTrace));
+    }
+}
