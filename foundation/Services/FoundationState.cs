@@ -12,6 +12,7 @@ internal static class FoundationState
         AnalyticsManager.ResetForTests();
         AwakeStatic.ResetForTests();
         IdentifierIOS.ResetForTests();
+        OrderedViewsManager.ResetForTests();
         ServiceContainer.ResetForTests();
     }
 }
