@@ -102,7 +102,7 @@ public sealed class OrderedViewsManagerTests : HostedTest
 
         Assert.Equal(new[] { ("Low", 1), ("Mid", 3) }, Chain());
         Assert.Equal((false, true), (low.Visible, mid.Visible));
-        Assert.Equal(1, top.Calls - 1); // told once more, then gone
+        Assert.Equal(2, top.Calls); // shown when added, then the call that threw
         Assert.Contains(Errors, e => e.StartsWith("Ordered View InvalidOperationException - Top", StringComparison.Ordinal));
         OrderedViewsManager.SetVisibility(false);
         Assert.Equal((false, false), (low.Visible, mid.Visible));
