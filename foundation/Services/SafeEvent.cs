@@ -55,9 +55,7 @@ public sealed class SafeEvent<T> where T : Delegate
             catch (TargetInvocationException e)
             {
                 failed = true;
-#if DEBUG
-                Log.Error(e.ToString());
-#endif
+                LogHandlerFailure(e);
             }
             catch (Exception e)
             {
@@ -77,6 +75,10 @@ public sealed class SafeEvent<T> where T : Delegate
             node = next;
         }
     }
+
+    // Only debug builds report a failing handler; release builds drop it quietly.
+    [System.Diagnostics.Conditional("DEBUG")]
+    private static void LogHandlerFailure(TargetInvocationException e) => Log.Error(e.ToString());
 
     public static SafeEvent<T>? operator +(SafeEvent<T>? handler, T? call)
     {
