@@ -32,15 +32,16 @@ public static class AwakeStatic
     }
 
     /// <summary>
-    /// Finds the hooks in <paramref name="assemblies"/> (every loaded assembly when none are given)
-    /// and arranges their runs on <paramref name="host"/>. A second call for the same host does nothing.
+    /// Finds the hooks in <paramref name="assemblies"/> (when none are given: every loaded assembly
+    /// that uses this library, so start-up does not walk the framework's types) and arranges their
+    /// runs on <paramref name="host"/>. A second call for the same host does nothing.
     /// </summary>
     public static void Install(Host host, params Assembly[] assemblies)
     {
         ArgumentNullException.ThrowIfNull(host);
         if (installedOn == host) return;
         installedOn = host;
-        var hooks = FindHooks(assemblies.Length > 0 ? assemblies : AppDomain.CurrentDomain.GetAssemblies());
+        var hooks = FindHooks(assemblies.Length > 0 ? assemblies : AppDomain.CurrentDomain.GetAssemblies().Where(UsesFoundation));
         var after = new List<MethodInfo>();
         foreach (var (method, beforeAll) in hooks)
         {
@@ -54,6 +55,17 @@ public static class AwakeStatic
             foreach (var m in after) RunHook(m);
         }
         host.FirstSceneLoaded += OnFirstScene;
+    }
+
+    private static bool UsesFoundation(Assembly assembly)
+    {
+        if (assembly.IsDynamic) return false;
+        var own = typeof(AwakeStatic).Assembly;
+        if (assembly == own) return true;
+        var name = own.GetName().Name;
+        foreach (var reference in assembly.GetReferencedAssemblies())
+            if (reference.Name == name) return true;
+        return false;
     }
 
     internal static List<(MethodInfo Method, bool BeforeAll)> FindHooks(IEnumerable<Assembly> assemblies)

@@ -41,6 +41,14 @@ public sealed class AwakeStaticTests : HostedTest
     }
 
     [Fact]
+    public void The_default_scan_finds_the_hooks_of_assemblies_that_use_the_library()
+    {
+        using var host = new HeadlessHost();
+        AwakeStatic.Install(host);
+        Assert.Equal(new[] { "early scene=none" }, SampleHooks.Runs);
+    }
+
+    [Fact]
     public void Switched_off_hooks_end_at_Done_with_the_settings_message_and_no_stack()
     {
         AwakeStatic.enabled = false;
