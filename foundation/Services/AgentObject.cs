@@ -63,6 +63,20 @@ public abstract class AgentObject<T> : Component where T : AgentObject<T>
         return true;
     }
 
+    /// <summary>As <see cref="CheckAgent(string)"/>, but the copy goes under the service canvas.</summary>
+    protected static bool CheckUIAgent(string template_path, bool add_beginning)
+    {
+        if (agent != null) return true;
+        var template = Resources.Load<ObjectTemplate>(template_path);
+        if (template == null)
+        {
+            Log.Error(typeof(T).Name + ": Prefab not found to path " + template_path);
+            return false;
+        }
+        ServiceContainer.InstantiateUI(template, add_beginning);
+        return true;
+    }
+
     /// <summary>Destroys <paramref name="obj"/>, except the service container, which is kept.</summary>
     public static void Destroy(SceneObject? obj) => Destroy(obj, 0f);
 

@@ -13,6 +13,7 @@ internal static class FoundationState
         AwakeStatic.ResetForTests();
         IdentifierIOS.ResetForTests();
         OrderedViewsManager.ResetForTests();
+        ServiceFade.ResetForTests();
         ServiceContainer.ResetForTests();
     }
 }

@@ -1,4 +1,5 @@
 using Ricochet.Engine.Core;
+using Ricochet.Engine.UI;
 
 namespace QOR;
 
@@ -11,8 +12,11 @@ public static class ServiceContainer
 {
     public const string ContainerName = "ServiceContainer";
     public const string EventSystemName = "EventSystem";
+    public const string CanvasName = "ServiceCanvas";
+    public const int CanvasSortingOrder = 32766;
 
     private static SceneObject? container;
+    private static RectTransform? canvas_container;
     private static Host? mainThreadHost;
     private static int mainThreadId = -1;
 
@@ -23,6 +27,16 @@ public static class ServiceContainer
         {
             CheckContainer();
             return container!;
+        }
+    }
+
+    /// <summary>The root of the service canvas, drawn above the game's canvases; created if missing.</summary>
+    public static RectTransform canvas
+    {
+        get
+        {
+            CheckCanvas();
+            return canvas_container!;
         }
     }
 
@@ -44,6 +58,22 @@ public static class ServiceContainer
         ArgumentNullException.ThrowIfNull(template);
         CheckContainer();
         return template.Instantiate(container);
+    }
+
+    /// <summary>
+    /// A copy of the template under the service canvas, at the template's own anchored position;
+    /// with <paramref name="add_beginning"/> it becomes the first child, drawn beneath the other service views.
+    /// </summary>
+    public static SceneObject InstantiateUI(ObjectTemplate template, bool add_beginning)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        CheckCanvas();
+        var copy = template.Build();
+        var anchored = copy.GetComponent<RectTransform>()?.AnchoredPosition;
+        copy.Transform.SetParent(canvas_container!.Transform, keepWorld: false);
+        if (anchored is { } position && copy.GetComponent<RectTransform>() is { } rect) rect.AnchoredPosition = position;
+        if (add_beginning) copy.Transform.SetSiblingIndex(0);
+        return copy;
     }
 
     /// <summary>True while <paramref name="obj"/> is set and lives in the running host.</summary>
@@ -80,13 +110,27 @@ public static class ServiceContainer
         var obj = new SceneObject(ContainerName);
         host.PersistentScene.Add(obj);
         container = obj;
+        // The engine's UI dispatcher is a system of the persistent scene; the child marks where it serves.
         var events = new SceneObject(EventSystemName);
         events.Transform.SetParent(obj.Transform, keepWorld: false);
+        _ = UISystem.Current;
+    }
+
+    private static void CheckCanvas()
+    {
+        CheckContainer();
+        if (canvas_container != null && !canvas_container.IsRemoved && IsLive(canvas_container.SceneObject)
+            && canvas_container.SceneObject.Parent == container) return;
+        var built = CanvasConstructor.CreateCanvas(CanvasName, RenderMode.ScreenSpaceOverlay, out var rect);
+        built.SortingOrder = CanvasSortingOrder;
+        rect.SceneObject.Transform.SetParent(container!.Transform, keepWorld: false);
+        canvas_container = rect;
     }
 
     internal static void ResetForTests()
     {
         container = null;
+        canvas_container = null;
         mainThreadHost = null;
         mainThreadId = -1;
     }

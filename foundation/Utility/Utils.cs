@@ -6,6 +6,7 @@ using Ricochet.Engine.Core;
 using Ricochet.Engine.Device;
 using Ricochet.Engine.Diagnostics;
 using Ricochet.Engine.Storage;
+using Ricochet.Engine.UI;
 
 namespace QOR;
 
@@ -49,6 +50,43 @@ public static class Utils
         {
             return defVal;
         }
+    }
+
+    /// <summary>
+    /// A routine (not started) that moves the group's opacity to <paramref name="target"/> over
+    /// <paramref name="duration"/> seconds of real time, then calls back. With <paramref name="toggle_object"/>
+    /// it activates the group's object when fading in and deactivates it when faded out.
+    /// </summary>
+    public static IEnumerator FadeAction(CanvasGroup group, float target, float duration, Action? callback, bool toggle_object)
+    {
+        ArgumentNullException.ThrowIfNull(group);
+        return Fade(group, target, duration, callback, toggle_object);
+    }
+
+    private static IEnumerator Fade(CanvasGroup group, float target, float duration, Action? callback, bool toggle_object)
+    {
+        target = Math.Clamp(target, 0f, 1f);
+        if (target > 0.99f && toggle_object) group.SceneObject.SetActive(true);
+        if (duration <= 0f)
+        {
+            group.Alpha = target;
+        }
+        else
+        {
+            var rate = CalcMultiplier(group.Alpha, target, duration);
+            while (group.Alpha != target)
+            {
+                if (group.IsRemoved) yield break;
+                var step = Time.UnscaledDeltaTime * rate;
+                var alpha = group.Alpha;
+                group.Alpha = MathF.Abs(target - alpha) <= step ? target : alpha + MathF.Sign(target - alpha) * step;
+                yield return null;
+            }
+        }
+        if (toggle_object && target < 0.01f) group.SceneObject.SetActive(false);
+        if (callback == null) yield break;
+        try { callback(); }
+        catch (Exception e) { LogException(e, "FadeAction"); }
     }
 
     /// <summary>The rate that covers the distance from <paramref name="current"/> to <paramref name="target"/> in <paramref name="duration"/> seconds.</summary>
