@@ -5,8 +5,9 @@ using Ricochet.Engine.Graphics;
 namespace QOR;
 
 /// <summary>
-/// PNG and JPEG to RGBA pixels and pixels to PNG, through raylib's image loader. Its image
-/// functions run on the CPU alone, so they work without a window.
+/// PNG and JPEG to RGBA pixels and pixels to PNG. PNG goes through the engine's codec; JPEG, and
+/// the PNG forms that codec leaves out (16-bit, interlaced), through raylib's image loader, whose
+/// image functions run on the CPU alone and so work without a window.
 /// </summary>
 internal static unsafe class ImageCodec
 {
@@ -18,6 +19,25 @@ internal static unsafe class ImageCodec
 
     /// <summary>The picture, or an error text naming why it could not be decoded.</summary>
     public static PixelImage? Decode(byte[] data, out string? error)
+    {
+        error = null;
+        if (IsPng(data))
+        {
+            try
+            {
+                return PngCodec.Decode(data);
+            }
+            catch (InvalidDataException e)
+            {
+                var other = DecodeWithRaylib(data, out _);
+                if (other == null) error = e.Message;
+                return other;
+            }
+        }
+        return DecodeWithRaylib(data, out error);
+    }
+
+    private static PixelImage? DecodeWithRaylib(byte[] data, out string? error)
     {
         error = null;
         var extension = IsPng(data) ? PngExtension : IsJpeg(data) ? JpegExtension : null;
@@ -48,32 +68,5 @@ internal static unsafe class ImageCodec
         }
     }
 
-    public static byte[] EncodePng(PixelImage picture)
-    {
-        fixed (byte* pixels = picture.Rgba)
-        fixed (byte* ext = PngExtension)
-        {
-            var image = new Image
-            {
-                Data = pixels,
-                Width = picture.Width,
-                Height = picture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            var size = 0;
-            var encoded = Raylib.ExportImageToMemory(image, (sbyte*)ext, &size);
-            if (encoded == null || size <= 0) throw new InvalidOperationException("PNG encoding failed.");
-            try
-            {
-                var result = new byte[size];
-                Marshal.Copy((nint)encoded, result, 0, size);
-                return result;
-            }
-            finally
-            {
-                Raylib.MemFree(encoded);
-            }
-        }
-    }
+    public static byte[] EncodePng(PixelImage picture) => PngCodec.Encode(picture);
 }

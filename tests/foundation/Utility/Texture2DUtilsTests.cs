@@ -11,6 +11,9 @@ public sealed class Texture2DUtilsTests : HostedTest
         "AAAAAAAAAAAAAAAAAAAACP/EABQQAQAAAAAAAAAAAAAAAAAAAAD/xAAVAQEBAAAAAAAAAAAAAAAAAAAHCf/EABQRAQAAAAAAAAAAAAAAAAAAAAD/2gAMAwEAAhED" +
         "EQA/ADoDFU3/2Q==";
 
+    // A 2x2 green PNG with 16 bits per channel, a form the engine's PNG codec leaves out.
+    private const string GreenPng16 = "iVBORw0KGgoAAAANSUhEUgAAAAIAAAACEAIAAACtREYwAAAAE0lEQVQI12NkYPj/nwEKmBiQAAAtIQIC/iQneAAAAABJRU5ErkJggg==";
+
     private static Texture Picture()
     {
         var rgba = new byte[3 * 2 * 4];
@@ -37,6 +40,15 @@ public sealed class Texture2DUtilsTests : HostedTest
         Assert.InRange((int)back.Image.Rgba[0], 240, 255);
         Assert.InRange((int)back.Image.Rgba[1], 0, 15);
         Assert.Equal(255, back.Image.Rgba[3]);
+    }
+
+    [Fact]
+    public void A_16_bit_PNG_still_decodes()
+    {
+        var back = Texture2DUtils.Create(Convert.FromBase64String(GreenPng16), TextureFormat.RGBA32);
+        Assert.Equal((2, 2), (back.Width, back.Height));
+        Assert.Equal(new byte[] { 0, 255, 0, 255 }, back.Image.Rgba[..4]);
+        Assert.Empty(Errors);
     }
 
     [Fact]
