@@ -8,9 +8,9 @@ public class SmallBannerAdLifecycle : BaseBannerLifecycle
     public SmallBannerAdLifecycle()
     {
         var previous = AdsManager.small_banner_lifecycle;
-        if (previous != null) ScreenFadeReceivers.Remove(previous);
+        if (previous != null) ServiceFade.RemoveReceiver(previous);
         AdsManager.small_banner_lifecycle = this;
-        ScreenFadeReceivers.Add(this);
+        ServiceFade.AddReceiver(this);
         AdsManager.Log(GetType().Name + " with system linked");
     }
 

@@ -92,10 +92,10 @@ public sealed class SmallBannerLifecycleTests : AdsTest
     {
         AdsManager.ShowSmallBanner(AdPosition.Bottom_Left);
 
-        Banner.OnScreenBeganToGetDark();
+        ServiceFade.CallEventBeganToGetDark();
         Assert.False(AdsManager.GetBannerVisible());
         Assert.False(Banner.ShouldVisible());
-        Banner.OnScreenBecameFullyVisible();
+        ServiceFade.CallEventBecameFullyVisible();
 
         Assert.True(AdsManager.GetBannerVisible());
         Assert.Equal(AdPosition.Bottom_Centered, AdsManager.GetAdPos()); // the scene's position
@@ -109,7 +109,7 @@ public sealed class SmallBannerLifecycleTests : AdsTest
         Banner.OverrideSettings(false, AdPosition.Undefined, default);
         Assert.True(Logged("QORAds SmallBannerAdLifecycle Override Visible False pos: Undefined size: (0 : 0)"));
 
-        Banner.OnScreenBecameFullyVisible();
+        ServiceFade.CallEventBecameFullyVisible();
         Assert.False(AdsManager.GetBannerVisible());
         Assert.True(Logged("QORAds SmallBannerAdLifecycle Reset override"));
 
@@ -141,6 +141,7 @@ public sealed class SmallBannerLifecycleTests : AdsTest
         Assert.Equal(old, replacement);
         Assert.Equal(old.GetHashCode(), replacement.GetHashCode());
         Assert.True(Logged("QORAds SmallBannerAdLifecycle with system linked"));
+        Assert.Same(replacement, ServiceFade.FindReceiver<SmallBannerAdLifecycle>());
         old.Show(); // no longer registered: it stays off screen
         Assert.False(old.IsVisible());
     }
@@ -181,8 +182,8 @@ public sealed class SmallBannerOnInitSceneTests : AdsTest
         AdsManager.ShowSmallBanner(AdPosition.Bottom_Centered);
         Assert.True(AdsManager.GetBannerVisible());
 
-        AdsManager.small_banner_lifecycle!.OnScreenBeganToGetDark();
-        AdsManager.small_banner_lifecycle.OnScreenBecameFullyVisible();
+        ServiceFade.CallEventBeganToGetDark();
+        ServiceFade.CallEventBecameFullyVisible();
 
         Assert.False(AdsManager.GetBannerVisible());
         Assert.Equal("InitScene", Host.ActiveScene!.Name);
