@@ -113,6 +113,21 @@ public sealed class FacadeGeneralTests : AdsTest
     }
 
     [Fact]
+    public void Off_the_phone_platforms_ads_stay_off_but_the_remote_delays_still_apply()
+    {
+        Ricochet.Engine.Device.DeviceProfile.Platform = Ricochet.Engine.Device.DevicePlatform.Windows;
+        var banner = new TestTypeManager(AdType.Small, enabled: false);
+        MediationManager.banner_manager = banner;
+        RemoteSettingsService.SetFromJson("""{ "delay_ad_intertitial": 5 }""");
+
+        AdsManager.InitAdStatus();
+
+        Assert.False(AdsManager.IsAdsEnabled());
+        Assert.False(banner.IsEnabled());
+        Assert.Equal(5f, AdsSettings.settings.interstitial_delay);
+    }
+
+    [Fact]
     public void The_informational_log_follows_the_debug_switch_and_warnings_always_show()
     {
         AdsManager.SetDebugMode(false);
