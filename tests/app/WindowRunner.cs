@@ -20,7 +20,19 @@ internal static class WindowRunner
         return null;
     }
 
+    /// <summary>
+    /// Runs the program in a window. A virtual X server that cannot be reached (another server took
+    /// its number, or it was not ready) is the machine's fault, not the program's: that start is tried again.
+    /// </summary>
     public static (int ExitCode, string Output) Run(TimeSpan timeout, params string[] appArgs)
+    {
+        var result = RunOnce(timeout, appArgs);
+        for (var attempt = 1; attempt < 3 && result.Output.Contains("Failed to open display", StringComparison.Ordinal); attempt++)
+            result = RunOnce(timeout, appArgs);
+        return result;
+    }
+
+    private static (int ExitCode, string Output) RunOnce(TimeSpan timeout, string[] appArgs)
     {
         var launcher = Launcher() ?? throw new InvalidOperationException("No display and no xvfb-run.");
         var dotnet = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
