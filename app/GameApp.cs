@@ -1,7 +1,9 @@
+using QOR;
 using Ricochet.App.CommandLine;
 using Ricochet.Engine.Audio;
 using Ricochet.Engine.Automation;
 using Ricochet.Engine.Core;
+using Ricochet.Engine.Device;
 using Ricochet.Engine.Diagnostics;
 using Ricochet.Engine.Graphics;
 using Ricochet.Engine.Input;
@@ -34,6 +36,14 @@ internal static class GameApp
         }
         if (options.DataDir != null) DataPaths.Override = options.DataDir;
         if (options.Seed is { } seed) GameRandom.Seed(seed);
+        DeviceProfile.Platform = options.Platform switch
+        {
+            AppPlatform.Ios => DevicePlatform.iOS,
+            AppPlatform.Windows => DevicePlatform.Windows,
+            AppPlatform.Macos => DevicePlatform.macOS,
+            _ => DevicePlatform.Android,
+        };
+        DeviceProfile.InternetReachable = !options.Offline;
 
         // Sound takes a while to synthesise: start it now, on a worker, while the window opens.
         _ = SoundKit.WarmUpAsync();
@@ -81,7 +91,11 @@ internal static class GameApp
                 AudioListener.Attach(host);
                 PhysicsWorld.WarmUp();
 
-                host.LoadScene(FirstScene(options));
+                FadeScreenTemplate.Register();
+                var first = FirstScene(options);
+                // After the scene is built, so the assemblies that hold start-up hooks are loaded.
+                AwakeStatic.Install(host);
+                host.LoadScene(first);
                 if (window != null) window.Run();
                 else RunHeadless((HeadlessHost)host, options);
 
