@@ -10,7 +10,6 @@ var commands = new Dictionary<string, (string Usage, Func<string[], int> Run)>(S
     ["art-scaling"] = ("art-scaling NAME   one picture baked 60 times on one thread and on all", Ricochet.Bench.Art.ArtScaling.Run),
     ["nextframecall"] = ("nextframecall [frames]  next-frame queue: empty step, 1,000 calls from four threads", Ricochet.Bench.NextFrameCallBench.Run),
     ["physics"] = ("physics [nosleep]   heavy scene on Aether alone and through the engine, then a typical scene", PhysicsBench.Run),
-    ["gameplay"] = ("gameplay            heaviest fixture level: logic + physics per step, allocation in steady bullet flight", Ricochet.Bench.GameplayBench.Run),
     ["store"] = ("store               key-value store: main-thread cost of a save, atomic write time, get/set cost", _ => { Ricochet.Bench.StoreBench.Run(); return 0; }),
     ["sound"] = ("sound [runs] [--wav DIR]  time to synthesise every clip; optionally write them as WAV files", a => { SoundKitBench.Run(a); return 0; }),
     ["draw"] = ("draw [uncapped]     230 moving sprites, particles and 60 labels in the window for 600 frames (run under xvfb-run)", Ricochet.Bench.DrawBench.Run),
