@@ -85,8 +85,8 @@ public sealed class SettingsController : Component
 
     public void MusicReset()
     {
-        var audio = AudioController.Instance;
-        if (audio != null) audio.MusicMuted = !b_music;
+        var music = AudioController.Instance?.Music;
+        if (music != null) music.Mute = !b_music;
     }
 
     private static bool Load(string key, Toggle toggle)

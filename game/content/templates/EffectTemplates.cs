@@ -2,7 +2,7 @@ using System.Numerics;
 using Ricochet.Engine.Core;
 using Ricochet.Engine.Graphics;
 using Ricochet.Game.Gameplay.Props;
-using Ricochet.Game.Gameplay.Sound;
+using Ricochet.Engine.Audio;
 
 namespace Ricochet.Game.Content.Templates;
 
@@ -26,7 +26,7 @@ public static class EffectTemplates
         TemplateParts.Register(BloodPoint, root => Effect(root, "fx_blood_point", 3f, new Vector2(0.2f), Color.Red, Vector2.Zero));
         TemplateParts.Register(Tnt, root => Effect(root, "fx_tnt", 0.8f, new Vector2(6f), new Color(255, 150, 40), Vector2.Zero));
         TemplateParts.Register(Box, root => Effect(root, "fx_box", 0.6f, new Vector2(1.2f), new Color(180, 120, 60), Vector2.Zero));
-        TemplateParts.Register(Audio, root => root.AddComponent(new SoundObject()));
+        Resources.Register(Audio, OneShotSound.CreateTemplate(Audio));
     }
 
     private static void Effect(SceneObject root, string look, float duration, Vector2 size, Color tint, Vector2 local)

@@ -1,12 +1,13 @@
 using System.Numerics;
+using Ricochet.Engine.Audio;
 using Ricochet.Engine.Core;
 using Ricochet.Game.Menus;
 
 namespace Ricochet.Game.Gameplay.Sound;
 
 /// <summary>
-/// Plays the one-shot sound effects: a sound object from <see cref="audioTemplate"/> at the place of the event.
-/// Its object also carries the music, which the settings mute.
+/// Plays the one-shot sound effects: a sound object from <see cref="audioTemplate"/> at the place of the event,
+/// given the effect's clip and started. The same object carries the music source, which the settings mute.
 /// </summary>
 public sealed class AudioController : Component
 {
@@ -15,18 +16,18 @@ public sealed class AudioController : Component
     public static AudioController? Instance { get; private set; }
 
     public ObjectTemplate? audioTemplate;
-    public SoundClip? tnt;
-    public SoundClip[] dead = [];
-    public SoundClip? ui;
-    public SoundClip[] bodytriggered = [];
-    public SoundClip? ricoshet;
-    public SoundClip? vistrel;
-    public SoundClip? noAmmo;
-    public SoundClip? box;
-    public SoundClip? star;
+    public AudioClip? tnt;
+    public AudioClip[] dead = [];
+    public AudioClip? ui;
+    public AudioClip[] bodytriggered = [];
+    public AudioClip? ricoshet;
+    public AudioClip? vistrel;
+    public AudioClip? noAmmo;
+    public AudioClip? box;
+    public AudioClip? star;
 
-    /// <summary>The music source of this object is muted.</summary>
-    public bool MusicMuted { get; set; }
+    /// <summary>The music source of this object.</summary>
+    public AudioSource? Music => SceneObject.GetComponent<AudioSource>();
 
     protected override void OnCreated() => Instance = this;
 
@@ -38,37 +39,37 @@ public sealed class AudioController : Component
     public void InstSound(Vector3 pos, AudioType type)
     {
         if (!(SettingsController.Instance?.b_sfx ?? true)) return;
-        if (audioTemplate == null) return;
-        var obj = audioTemplate.Instantiate(pos, 0f);
-        var source = obj.GetComponent<SoundObject>();
+        var source = NewSound(pos);
         if (source == null) return;
         switch (type)
         {
-            case AudioType.tnt: source.clip = tnt; break;
-            case AudioType.dead: source.clip = Pick(dead) ?? source.clip; break;
-            case AudioType.ui: source.clip = ui; break;
-            case AudioType.bodytriggered: source.clip = Pick(bodytriggered) ?? source.clip; break;
-            case AudioType.ricoshet: source.clip = ricoshet; break;
-            case AudioType.vistrel: source.clip = vistrel; break;
-            case AudioType.noammo: source.clip = noAmmo; break;
-            case AudioType.box: source.clip = box; break;
+            case AudioType.tnt: source.Clip = tnt; break;
+            case AudioType.dead: source.Clip = Pick(dead) ?? source.Clip; break;
+            case AudioType.ui: source.Clip = ui; break;
+            case AudioType.bodytriggered: source.Clip = Pick(bodytriggered) ?? source.Clip; break;
+            case AudioType.ricoshet: source.Clip = ricoshet; break;
+            case AudioType.vistrel: source.Clip = vistrel; break;
+            case AudioType.noammo: source.Clip = noAmmo; break;
+            case AudioType.box: source.Clip = box; break;
         }
         source.Play();
     }
 
-    public void InstSound(Vector2 pos, AudioType type) => InstSound(new Vector3(pos, 0f), type);
-
     public void InstantiateStarSound()
     {
-        if (audioTemplate == null) return;
-        var obj = audioTemplate.Instantiate(Vector3.Zero, 0f);
-        var source = obj.GetComponent<SoundObject>();
+        var source = NewSound(Vector3.Zero);
         if (source == null) return;
-        source.clip = star;
+        source.Clip = star;
         source.Play();
     }
 
-    // An empty array leaves the template's clip, as an index into nothing would fail.
-    private static SoundClip? Pick(SoundClip[] clips) =>
+    private AudioSource? NewSound(Vector3 pos)
+    {
+        if (audioTemplate == null || Host.Current?.ActiveScene == null) return null;
+        return audioTemplate.Instantiate(pos, 0f).GetComponent<AudioSource>();
+    }
+
+    // An empty array leaves the template's clip: an index into nothing would fail.
+    private static AudioClip? Pick(AudioClip[] clips) =>
         clips.Length == 0 ? null : clips[GameRandom.Range(0, clips.Length)];
 }

@@ -94,7 +94,7 @@ public class AimingTests
         play.Pointer.Release();
         play.Step();
         Assert.Empty(play.Tagged(Tags.Ammo));
-        Assert.Equal(1, play.SoundCount("noammo"));
+        Assert.Equal(1, play.SoundCount("noAmmo"));
         Assert.Equal(2, play.Game.goldAmmo);
     }
 

@@ -9,7 +9,7 @@ using Ricochet.Game.Gameplay.Flow;
 using Ricochet.Game.Gameplay.Levels;
 using Ricochet.Game.Gameplay.Props;
 using Ricochet.Game.Gameplay.Shooting;
-using Ricochet.Game.Gameplay.Sound;
+using Ricochet.Engine.Audio;
 
 namespace Ricochet.Game.Tests.Gameplay;
 
@@ -57,7 +57,7 @@ internal sealed class PlayHarness : IDisposable
         GameHaptics.Current = Haptics;
         PointerInput.Current = Pointer;
         TemplateLook.Painter = null!;
-        SoundObject.Started += OnSound;
+        AudioListener.SoundPlayed += OnSound;
         Log.Written += OnLog;
         beforeStart?.Invoke();
         Scene = gameplayScene ? GameplayScene.Build(level) : BareScene();
@@ -85,7 +85,8 @@ internal sealed class PlayHarness : IDisposable
 
     public void Seconds(float seconds) => Step((int)MathF.Round(seconds / Time.FixedDeltaTime));
 
-    public int SoundCount(string clip) => Sounds.Count(s => s == clip || s.StartsWith(clip, StringComparison.Ordinal) && char.IsDigit(s[^1]));
+    /// <summary>Sounds of a clip, or of any variant of a group ("dead" counts "dead_0", "dead_1", ...).</summary>
+    public int SoundCount(string clip) => Sounds.Count(s => s == clip || s.StartsWith(clip + "_", StringComparison.Ordinal));
 
     public int LogCount(string line) => LogLines.Count(l => l == line);
 
@@ -112,12 +113,16 @@ internal sealed class PlayHarness : IDisposable
         return ammo;
     }
 
-    private void OnSound(SoundObject s) => Sounds.Add(s.clip?.Name ?? "(template)");
+    // Effects only: the looping music is not one of them.
+    private void OnSound(SoundPlayed s)
+    {
+        if (!s.Loop) Sounds.Add(s.Clip);
+    }
     private void OnLog(LogLevel level, string line) => LogLines.Add(line);
 
     public void Dispose()
     {
-        SoundObject.Started -= OnSound;
+        AudioListener.SoundPlayed -= OnSound;
         Log.Written -= OnLog;
         GameMenus.Current = null!;
         GameHaptics.Current = null!;

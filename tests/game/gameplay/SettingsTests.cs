@@ -25,7 +25,7 @@ public class SettingsTests
         var s = SettingsController.Instance!;
         Assert.Equal((on, on, on, on), (s.b_sfx, s.b_music, s.b_blood, s.b_vibro));
         Assert.Equal((on, on, on, on), (s.sfx.isOn, s.music.isOn, s.blood.isOn, s.vibration.isOn));
-        Assert.Equal(!on, AudioController.Instance!.MusicMuted);
+        Assert.Equal(!on, AudioController.Instance!.Music!.Mute);
     }
 
     [Fact]
@@ -45,9 +45,9 @@ public class SettingsTests
         Assert.True(s.b_blood);
         s.music.Set(false);
         Assert.Equal(0, Store.GetInt("Music"));
-        Assert.True(AudioController.Instance!.MusicMuted);
+        Assert.True(AudioController.Instance!.Music!.Mute);
         s.music.Set(true);
-        Assert.False(AudioController.Instance.MusicMuted);
+        Assert.False(AudioController.Instance.Music!.Mute);
         s.sfx.Set(false);
         Assert.Equal(0, Store.GetInt("SFX"));
         Assert.False(s.b_sfx);

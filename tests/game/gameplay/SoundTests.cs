@@ -1,5 +1,7 @@
 using System.Numerics;
+using Ricochet.Engine.Audio;
 using Ricochet.Engine.Core;
+using Ricochet.Game.Content.Sound;
 using Ricochet.Game.Gameplay.Sound;
 using Ricochet.Game.Menus;
 
@@ -24,7 +26,7 @@ public class SoundTests
     [InlineData(AudioController.AudioType.ui, "ui")]
     [InlineData(AudioController.AudioType.ricoshet, "ricoshet")]
     [InlineData(AudioController.AudioType.vistrel, "vistrel")]
-    [InlineData(AudioController.AudioType.noammo, "noammo")]
+    [InlineData(AudioController.AudioType.noammo, "noAmmo")]
     [InlineData(AudioController.AudioType.box, "box")]
     [InlineData((AudioController.AudioType)8, "template")]
     [InlineData((AudioController.AudioType)(-1), "template")]
@@ -33,12 +35,12 @@ public class SoundTests
         using var play = new PlayHarness();
         play.Step();
         var audio = AudioController.Instance!;
-        audio.audioTemplate = new ObjectTemplate("sound", root => root.AddComponent(new SoundObject { clip = new SoundClip("template", 0.1f) }));
+        audio.audioTemplate = OneShotSound.CreateTemplate("sound", new AudioClip("template", new float[4410]));
         audio.InstSound(new Vector3(1f, 2f, 0f), type);
         Assert.Equal([clip], play.Sounds);
         var sound = play.Scene.Roots.Last();
         Assert.Equal(new Vector3(1f, 2f, 0f), sound.Transform.Position);
-        play.Seconds(1.5f);
+        play.Seconds(3f);
         Assert.True(sound.IsRemoved);
     }
 
@@ -48,7 +50,7 @@ public class SoundTests
         using var play = new PlayHarness();
         play.Step();
         for (var i = 0; i < 30; i++) AudioController.Instance!.InstSound(Vector3.Zero, AudioController.AudioType.dead);
-        Assert.Equal(["dead1", "dead2", "dead3"], play.Sounds.Distinct().Order());
+        Assert.Equal(SoundKit.Shared.Dead.Select(c => c.Name).Order(), play.Sounds.Distinct().Order());
     }
 
     [Fact]
