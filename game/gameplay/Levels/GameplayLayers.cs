@@ -22,6 +22,5 @@ public static class GameplayLayers
         matrix.Ignore(Ammo, Layers.Default);
         matrix.Ignore(Ammo, Ammo);
         matrix.Ignore(Ammo, Layers.UI);
-        matrix.Ignore(Layers.UI, Layers.Default);
     }
 }
