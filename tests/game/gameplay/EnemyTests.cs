@@ -69,27 +69,52 @@ public class EnemyTests
     }
 
     [Theory]
-    [InlineData(2f, 6f, 5f)]
-    [InlineData(-0.5f, 3f, 4f)]
-    public void Legs_hit_pushes_from_below_the_last_bounce(float lastPosAboveEnemy, float originBelow, float power)
+    [InlineData(Enemy.parts.body, false, 0.3f, 0f, 3f)]
+    [InlineData(Enemy.parts.body, true, 0.3f, 0f, 3f)]
+    [InlineData(Enemy.parts.legs, false, 2f, 6f, 5f)]
+    [InlineData(Enemy.parts.legs, false, -0.5f, 3f, 4f)]
+    public void Bullet_hit_throws_its_part_set_from_the_last_bounce(Enemy.parts part, bool cutHead, float lastPosAboveEnemy, float originBelow, float power)
     {
         using var play = new PlayHarness();
         play.World.Gravity = Vector2.Zero;
+        var level = new SceneObject("level");
+        play.Scene.Add(level);
         var enemy = BulletTests.PlaceEnemy(play, new Vector2(0f, 1f));
+        enemy.Transform.SetParent(level.Transform);
         play.Step();
-        var ammo = play.Fire(new Vector2(-0.1f, -0.5f + 1f), new Vector2(5f, 0.5f));
+        var ammo = play.Fire(new Vector2(-0.1f, 0.5f), new Vector2(5f, 0.5f));
         ammo.lastPos = new Vector2(-2f, 1f + lastPosAboveEnemy);
-        enemy.DeadByAmmo(ammo, false, Enemy.parts.legs);
+        enemy.DeadByAmmo(ammo, cutHead, part);
 
         var origin = new Vector2(-2f, 1f + lastPosAboveEnemy - originBelow);
-        foreach (var rb in enemy.impulseLegs)
+        var thrown = part == Enemy.parts.legs ? enemy.impulseLegs : enemy.impulseBody;
+        foreach (var rb in thrown)
         {
             var expected = (rb.Position - origin) * power / rb.Mass;
             Assert.Equal(expected.X, rb.Velocity.X, 3);
             Assert.Equal(expected.Y, rb.Velocity.Y, 3);
         }
-        // Arms are not in the legs set: they stay still.
-        Assert.Equal(Vector2.Zero, enemy.arms[0].SceneObject.GetComponent<Rigidbody>()!.Velocity);
+        foreach (var rb in enemy.impulseAll.Except(thrown)) Assert.Equal(Vector2.Zero, rb.Velocity);
+        var head = enemy.impulseAll[1].SceneObject;
+        Assert.Equal(cutHead ? level : enemy.SceneObject, head.Parent);
+        Assert.True(enemy.dead);
+        Assert.Equal(1, play.SoundCount("dead"));
+    }
+
+    [Theory]
+    [InlineData(-4f, 0f)]
+    [InlineData(4f, -180f)]
+    public void Blood_spray_points_away_from_the_shooter(float shooterX, float rotation)
+    {
+        using var play = new PlayHarness(0);
+        play.Step();
+        var shooter = Ricochet.Game.Gameplay.Shooting.PlayerController.Instance!;
+        shooter.Transform.Position = new Vector3(shooterX, 2f, shooter.Transform.Position.Z);
+        var enemy = play.Game.CurrentLevelObject!.GetComponent<Ricochet.Game.Gameplay.Levels.LevelInfo>()!.Enemies[0];
+        enemy.InstantiateBloodEffect(new Vector3(0f, 2f, 0f));
+        var fx = play.Scene.Roots.Single(r => r.Name == "FX_Blood");
+        Assert.Equal(new Vector3(0f, 2f, -1f), fx.Transform.Position);
+        Assert.Equal(rotation, fx.Transform.Rotation, 3);
     }
 
     [Theory]
