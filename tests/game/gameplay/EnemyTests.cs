@@ -101,6 +101,23 @@ public class EnemyTests
         Assert.Equal(1, play.SoundCount("dead"));
     }
 
+    [Fact]
+    public void Bullet_entering_two_zones_in_one_step_kills_once()
+    {
+        using var play = new PlayHarness(0);
+        play.Step();
+        var enemy = play.Game.CurrentLevelObject!.GetComponent<Ricochet.Game.Gameplay.Levels.LevelInfo>()!.Enemies[0];
+        var alive = play.Game.enemysAlive;
+        // On the seam of the body and legs zones: the bullet overlaps both at once.
+        var seam = enemy.Transform.Position2D + new Vector2(0f, -0.1f);
+        var ammo = play.Fire(seam, seam + new Vector2(0f, -3f));
+        ammo.speed = 0f;
+        play.Step(2);
+        Assert.True(enemy.dead);
+        Assert.Equal(alive - 1, play.Game.enemysAlive);
+        Assert.Equal(1, play.SoundCount("dead"));
+    }
+
     [Theory]
     [InlineData(-4f, 0f)]
     [InlineData(4f, -180f)]
