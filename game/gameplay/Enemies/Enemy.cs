@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Ricochet.Engine.Core;
 using Ricochet.Engine.Diagnostics;
@@ -31,6 +32,22 @@ public sealed class Enemy : Component, IContactListener
     public Rigidbody[] impulseAll = [];
     public bool dead;
     public bool deadByCollisions = true;
+
+    // Held parts never come to rest by themselves (gravity pulls, the hold puts them back): a standing
+    // enemy would keep every part awake in the solver. Once its joints exist they are put to sleep; death wakes them.
+    protected override void OnFirstRun() => StartRoutine(RestParts());
+
+    private IEnumerator RestParts()
+    {
+        yield return WaitForPhysicsStep.Instance;
+        yield return WaitForPhysicsStep.Instance;
+        if (dead) yield break;
+        for (var i = 0; i < SceneObject.ChildCount; i++)
+        {
+            var child = SceneObject.GetChild(i);
+            if (child.Tag != Tags.EnemyPart) child.GetComponent<Rigidbody>()?.Sleep();
+        }
+    }
 
     public void SetHingJoints()
     {
