@@ -1,17 +1,17 @@
 namespace Ricochet.Game.Gameplay.Shooting;
 
 /// <summary>
-/// Where play reads the pointer. The app sets the window's pointer; tests and scripts set a
-/// <see cref="ScriptedPointer"/>. With none set, the pointer never moves.
+/// Where play reads the pointer: the engine's pointer through the portrait camera unless another is set
+/// (tests set a <see cref="ScriptedPointer"/>). Setting null returns to the engine's.
 /// </summary>
 public static class PointerInput
 {
-    private static readonly ScriptedPointer Idle = new();
+    public static readonly EnginePointerInput Engine = new();
     private static IPointerInput? current;
 
     public static IPointerInput Current
     {
-        get => current ?? Idle;
+        get => current ?? Engine;
         set => current = value;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ricochet.Engine.Core;
+using Ricochet.Engine.Input;
 using Ricochet.Game.Content.Levels.Fixtures;
 using Ricochet.Game.Gameplay.Projectiles;
 using Ricochet.Game.Gameplay.Shooting;
@@ -129,5 +130,42 @@ public class AimingTests
         play.Step();
         Assert.Empty(play.Tagged(Tags.Ammo));
         Assert.Equal(3, play.Game.goldAmmo);
+    }
+
+    [Theory]
+    [InlineData(540f, 960f, 0f, 0f)]
+    [InlineData(1080f, 0f, 5.4f, 9.6f)]
+    [InlineData(0f, 1920f, -5.4f, -9.6f)]
+    public void Engine_pointer_maps_the_reference_screen_onto_the_portrait_view(float rx, float ry, float wx, float wy)
+    {
+        var world = new EnginePointerInput().ToWorld(new Vector2(rx, ry));
+        Assert.Equal(wx, world.X, 4);
+        Assert.Equal(wy, world.Y, 4);
+    }
+
+    [Fact]
+    public void Scripted_engine_input_aims_and_fires_through_the_engine_pointer()
+    {
+        using var play = new PlayHarness(FixtureLevels.WallRicochet);
+        PointerInput.Current = null!;
+        var script = new ScriptedInput();
+        Input.Attach(play.Host, script);
+        try
+        {
+            play.Step();
+            script.Press(900f, 300f);
+            play.Step(3);
+            var shooter = PlayerController.Instance!;
+            Assert.True(shooter.touch);
+            var expected = PointerInput.Engine.ToWorld(new Vector2(900f, 300f));
+            Assert.True(Vector2.Distance(expected, shooter.targetIcon!.Transform.Position2D) < 1e-4f);
+            script.Release();
+            play.Step(2);
+            Assert.Single(play.Tagged(Tags.Ammo));
+        }
+        finally
+        {
+            Input.Detach();
+        }
     }
 }
