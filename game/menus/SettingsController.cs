@@ -1,5 +1,6 @@
 using Ricochet.Engine.Core;
 using Ricochet.Engine.Storage;
+using Ricochet.Engine.UI;
 using Ricochet.Game.Gameplay.Progress;
 using Ricochet.Game.Gameplay.Sound;
 
@@ -7,40 +8,17 @@ namespace Ricochet.Game.Menus;
 
 /// <summary>
 /// The four on/off settings (sound effects, music, blood, vibration): kept in the store as 1 or 0 and
-/// exposed as flags that play reads on every use. Only a stored 1 reads as on.
+/// exposed as flags that play reads on every use. Only a stored 1 reads as on. The toggles are the
+/// settings window's controls; until the window sets them, only the flags and the store are kept.
 /// </summary>
 public sealed class SettingsController : Component
 {
-    /// <summary>
-    /// An on/off control of the settings window. The window binds its toggle controls to these;
-    /// a change of <see cref="isOn"/> through <see cref="Set"/> notifies the listeners.
-    /// </summary>
-    public sealed class Toggle
-    {
-        private readonly List<Action<bool>> listeners = new();
-
-        public bool isOn { get; private set; }
-
-        public void AddListener(Action<bool> listener) => listeners.Add(listener);
-
-        /// <summary>Changes the state as the player does, notifying the listeners.</summary>
-        public void Set(bool value)
-        {
-            if (isOn == value) return;
-            isOn = value;
-            foreach (var l in listeners.ToArray()) l(value);
-        }
-
-        /// <summary>Changes the state without notifying, as loading the settings does.</summary>
-        public void SetWithoutNotify(bool value) => isOn = value;
-    }
-
     public static SettingsController? Instance { get; private set; }
 
-    public Toggle sfx = new();
-    public Toggle music = new();
-    public Toggle blood = new();
-    public Toggle vibration = new();
+    public Toggle? sfx;
+    public Toggle? music;
+    public Toggle? blood;
+    public Toggle? vibration;
 
     public bool b_sfx = true;
     public bool b_music = true;
@@ -56,10 +34,10 @@ public sealed class SettingsController : Component
 
     protected override void OnFirstRun()
     {
-        sfx.AddListener(_ => CheckSFX());
-        music.AddListener(_ => CheckMusic());
-        blood.AddListener(_ => CheckBlood());
-        vibration.AddListener(_ => CheckVibration());
+        sfx?.OnValueChanged.AddListener(_ => CheckSFX());
+        music?.OnValueChanged.AddListener(_ => CheckMusic());
+        blood?.OnValueChanged.AddListener(_ => CheckBlood());
+        vibration?.OnValueChanged.AddListener(_ => CheckVibration());
     }
 
     public void CheckSettings()
@@ -71,34 +49,35 @@ public sealed class SettingsController : Component
         b_blood = Load(SaveKeys.Blood, blood);
     }
 
-    public void CheckSFX() => b_sfx = Save(SaveKeys.Sfx, sfx);
+    public void CheckSFX() => b_sfx = Save(SaveKeys.Sfx, sfx, b_sfx);
 
     public void CheckMusic()
     {
-        b_music = Save(SaveKeys.Music, music);
+        b_music = Save(SaveKeys.Music, music, b_music);
         MusicReset();
     }
 
-    public void CheckBlood() => b_blood = Save(SaveKeys.Blood, blood);
+    public void CheckBlood() => b_blood = Save(SaveKeys.Blood, blood, b_blood);
 
-    public void CheckVibration() => b_vibro = Save(SaveKeys.Vibration, vibration);
+    public void CheckVibration() => b_vibro = Save(SaveKeys.Vibration, vibration, b_vibro);
 
     public void MusicReset()
     {
-        var music = AudioController.Instance?.Music;
-        if (music != null) music.Mute = !b_music;
+        var source = AudioController.Instance?.Music;
+        if (source != null) source.Mute = !b_music;
     }
 
-    private static bool Load(string key, Toggle toggle)
+    private static bool Load(string key, Toggle? toggle)
     {
         var on = Store.GetInt(key) == 1;
-        toggle.SetWithoutNotify(on);
+        toggle?.SetIsOnWithoutNotify(on);
         return on;
     }
 
-    private static bool Save(string key, Toggle toggle)
+    private static bool Save(string key, Toggle? toggle, bool flag)
     {
-        Store.SetInt(key, toggle.isOn ? 1 : 0);
-        return toggle.isOn;
+        var on = toggle?.IsOn ?? flag;
+        Store.SetInt(key, on ? 1 : 0);
+        return on;
     }
 }

@@ -12,7 +12,7 @@ public class BulletTests
     [Fact]
     public void Bullet_fired_at_a_wall_returns_along_its_path_with_one_ricochet_sound_per_contact()
     {
-        using var play = new PlayHarness(gameplayScene: true);
+        using var play = new PlayHarness();
         play.Wall(new Vector2(5.5f, 0f), new Vector2(1f, 20f));
         play.Wall(new Vector2(-5.5f, 0f), new Vector2(1f, 20f));
         play.Step();

@@ -181,7 +181,7 @@ public class EnemyTests
         using var play = new PlayHarness();
         var enemy = BulletTests.PlaceEnemy(play, Vector2.Zero);
         play.Step();
-        SettingsController.Instance!.blood.Set(blood);
+        SettingsController.Instance!.blood!.IsOn = blood;
         play.Wall(new Vector2(6f, 0f), new Vector2(1f, 10f));
         play.Fire(new Vector2(-3f, 0.3f), new Vector2(0f, 0.3f));
         play.Step(12);

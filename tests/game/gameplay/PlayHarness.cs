@@ -48,7 +48,7 @@ internal sealed class PlayHarness : IDisposable
     public readonly List<string> Sounds = new();
     public readonly List<string> LogLines = new();
 
-    public PlayHarness(int? level = null, Action? beforeStart = null, bool gameplayScene = true)
+    public PlayHarness(int? level = null, Action? beforeStart = null)
     {
         Resources.Clear();
         Store.Current = null;
@@ -60,16 +60,18 @@ internal sealed class PlayHarness : IDisposable
         AudioListener.SoundPlayed += OnSound;
         Log.Written += OnLog;
         beforeStart?.Invoke();
-        Scene = gameplayScene ? GameplayScene.Build(level) : BareScene();
+        Scene = GameplayScene.Build(level);
         Host = new HeadlessHost(Scene) { RethrowCallbackErrors = true };
-    }
-
-    private static Scene BareScene()
-    {
-        GameplayTemplates.RegisterAll();
-        var scene = new Scene("bare");
-        GameplayLayers.Configure(PhysicsWorld.For(scene).CollisionMatrix);
-        return scene;
+        // The settings window's toggles, as the menus give them to the settings before the first run.
+        if (Ricochet.Game.Menus.SettingsController.Instance is { } settings)
+        {
+            var toggles = new SceneObject("SettingsToggles");
+            settings.sfx = toggles.AddComponent(new Ricochet.Engine.UI.Toggle());
+            settings.music = toggles.AddComponent(new Ricochet.Engine.UI.Toggle());
+            settings.blood = toggles.AddComponent(new Ricochet.Engine.UI.Toggle());
+            settings.vibration = toggles.AddComponent(new Ricochet.Engine.UI.Toggle());
+            Scene.Add(toggles);
+        }
     }
 
     public Scene Scene { get; }

@@ -107,7 +107,7 @@ public class PropTests
         using var play = new PlayHarness();
         var tnt = Crate(play, Vector2.Zero);
         play.Step();
-        SettingsController.Instance!.vibration.Set(vibration);
+        SettingsController.Instance!.vibration!.IsOn = vibration;
         tnt.Explode();
         Assert.Equal(pulses, play.Haptics.Pulses);
         Assert.Equal(1, play.SoundCount("tnt"));

@@ -24,7 +24,7 @@ public class SettingsTests
         play.Step();
         var s = SettingsController.Instance!;
         Assert.Equal((on, on, on, on), (s.b_sfx, s.b_music, s.b_blood, s.b_vibro));
-        Assert.Equal((on, on, on, on), (s.sfx.isOn, s.music.isOn, s.blood.isOn, s.vibration.isOn));
+        Assert.Equal((on, on, on, on), (s.sfx!.IsOn, s.music!.IsOn, s.blood!.IsOn, s.vibration!.IsOn));
         Assert.Equal(!on, AudioController.Instance!.Music!.Mute);
     }
 
@@ -40,15 +40,15 @@ public class SettingsTests
         play.Step();
         var s = SettingsController.Instance!;
         Assert.False(s.b_blood);
-        s.blood.Set(true);
+        s.blood!.IsOn = true;
         Assert.Equal(1, Store.GetInt("Blood"));
         Assert.True(s.b_blood);
-        s.music.Set(false);
+        s.music!.IsOn = false;
         Assert.Equal(0, Store.GetInt("Music"));
         Assert.True(AudioController.Instance!.Music!.Mute);
-        s.music.Set(true);
+        s.music.IsOn = true;
         Assert.False(AudioController.Instance.Music!.Mute);
-        s.sfx.Set(false);
+        s.sfx!.IsOn = false;
         Assert.Equal(0, Store.GetInt("SFX"));
         Assert.False(s.b_sfx);
     }

@@ -14,7 +14,7 @@ public class SoundTests
     {
         using var play = new PlayHarness();
         play.Step();
-        SettingsController.Instance!.sfx.Set(false);
+        SettingsController.Instance!.sfx!.IsOn = false;
         var before = play.Scene.Roots.Count;
         AudioController.Instance!.InstSound(Vector3.Zero, AudioController.AudioType.tnt);
         Assert.Equal(before, play.Scene.Roots.Count);
@@ -58,7 +58,7 @@ public class SoundTests
     {
         using var play = new PlayHarness();
         play.Step();
-        SettingsController.Instance!.sfx.Set(false);
+        SettingsController.Instance!.sfx!.IsOn = false;
         AudioController.Instance!.InstantiateStarSound();
         Assert.Equal(["star"], play.Sounds);
     }
