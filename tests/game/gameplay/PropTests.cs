@@ -230,4 +230,30 @@ public class PropTests
         Assert.True(rope.GetChild(0).Transform.Position.X > 0.5f);
         Assert.InRange(rope.GetChild(4).Transform.Position.Y, -2f, 2f);
     }
+
+    [Fact]
+    public void Dragged_rope_follows_the_pointer_with_its_first_segment()
+    {
+        using var play = new PlayHarness();
+        var rope = new SceneObject("rope");
+        rope.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
+        PropTemplates.BuildRope(rope, 4, swinging: false);
+        play.Scene.Add(rope);
+        play.Pointer.MoveTo(new Vector2(2f, 4f));
+        play.Seconds(0.5f);
+        Assert.Equal(new Vector2(2f, 4f), rope.GetChild(0).Transform.Position2D);
+        Assert.True(rope.GetChild(3).Transform.Position.Y < 4f);
+    }
+
+    [Fact]
+    public void Effect_object_is_removed_once_its_particles_are_done()
+    {
+        using var play = new PlayHarness();
+        play.Step();
+        var fx = Resources.Instantiate("FX_Box", new Vector3(1f, 1f, 0f), 0f);
+        play.Seconds(0.5f);
+        Assert.False(fx.IsRemoved);
+        play.Seconds(0.2f);
+        Assert.True(fx.IsRemoved);
+    }
 }

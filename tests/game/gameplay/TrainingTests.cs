@@ -124,4 +124,25 @@ public class TrainingTests
         button.Use();
         Assert.Equal(!shown, a.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(Tags.Box, Layers.Box, true)]
+    [InlineData(Tags.Ice, Layers.Box, true)]
+    [InlineData(Tags.Enemy, Layers.Default, true)]
+    [InlineData(Tags.Obstacle, Layers.Box, false)]
+    public void Switch_is_fired_by_boxes_ice_and_enemies_falling_on_it(string tag, int layer, bool fires)
+    {
+        using var play = new PlayHarness();
+        play.Wall(new Vector2(0f, -0.5f), new Vector2(10f, 1f));
+        var switchObject = new SceneObject("switch");
+        var button = PropTemplates.BuildSwitch(switchObject);
+        play.Scene.Add(switchObject);
+        var falling = new SceneObject("falling") { Tag = tag, Layer = layer };
+        falling.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
+        falling.AddComponent(new BoxCollider { Size = new Vector2(0.5f) });
+        falling.AddComponent(new Rigidbody());
+        play.Scene.Add(falling);
+        play.Seconds(1.5f);
+        Assert.Equal(fires, button.used);
+    }
 }
