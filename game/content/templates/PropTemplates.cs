@@ -2,6 +2,7 @@ using System.Numerics;
 using Ricochet.Engine.Core;
 using Ricochet.Engine.Graphics;
 using Ricochet.Engine.Physics;
+using Ricochet.Game.Content.Art;
 using Ricochet.Game.Gameplay.Levels;
 using Ricochet.Game.Gameplay.Props;
 using Ricochet.Game.Gameplay.Training;
@@ -43,7 +44,7 @@ public static class PropTemplates
         wall.Transform.LocalRotation = rotation;
         wall.AddComponent(new BoxCollider { Size = size, Friction = 0.6f });
         wall.AddComponent(new GroundShape { outline = Outline(size) });
-        TemplateLook.Paint(wall, "ground", size, new Color(90, 70, 55));
+        GroundLook(wall, size);
         return wall;
     }
 
@@ -54,7 +55,7 @@ public static class PropTemplates
         root.AddComponent(new Rigidbody { Mass = 1f });
         root.AddComponent(new BoxCollider { Size = new Vector2(CrateSize), Friction = 0.6f });
         var tnt = root.AddComponent(new TNT { tntCollision = chain });
-        TemplateLook.Paint(root, "tnt", new Vector2(CrateSize), new Color(200, 40, 30));
+        TemplateLook.Paint(root, ArtNames.Tnt, new Vector2(CrateSize));
         return tnt;
     }
 
@@ -65,7 +66,7 @@ public static class PropTemplates
         root.AddComponent(new Rigidbody { Mass = 2f });
         root.AddComponent(new BoxCollider { Size = size, Friction = 1f });
         var ice = root.AddComponent(new Ice());
-        TemplateLook.Paint(root, "ice", size, new Color(170, 220, 250));
+        TemplateLook.Paint(root, ArtNames.Ice, size);
         return ice;
     }
 
@@ -76,7 +77,7 @@ public static class PropTemplates
         root.AddComponent(new Rigidbody { Mass = 1f });
         root.AddComponent(new BoxCollider { Size = new Vector2(CrateSize), Friction = 0.6f });
         var box = root.AddComponent(new Box());
-        TemplateLook.Paint(root, "box", new Vector2(CrateSize), new Color(170, 120, 70));
+        TemplateLook.Paint(root, ArtNames.Box, new Vector2(CrateSize));
         return box;
     }
 
@@ -85,7 +86,7 @@ public static class PropTemplates
         root.Tag = Tags.Glass;
         root.Layer = Layers.Glass;
         root.AddComponent(new BoxCollider { Size = size });
-        TemplateLook.Paint(root, "glass", size, new Color(200, 235, 255, 140));
+        TemplateLook.Paint(root, ArtNames.Glass, size);
     }
 
     /// <summary>A platform that carries ice blocks back and forth; riding blocks recognise it by the tag "Ice".</summary>
@@ -97,7 +98,7 @@ public static class PropTemplates
         root.AddComponent(new BoxCollider { Size = size, Friction = 1f });
         var mover = root.AddComponent(new Moover());
         mover.posB = root.Transform.LocalPosition + travel;
-        TemplateLook.Paint(root, "moover", size, new Color(120, 120, 140));
+        TemplateLook.Paint(root, ArtNames.Platform, size);
         return mover;
     }
 
@@ -121,7 +122,7 @@ public static class PropTemplates
                     ConnectedBody = previous, Anchor = new Vector2(0f, length / 2f),
                     UseLimits = rope.useBendLimit, LowerAngle = -rope.bendLimit, UpperAngle = rope.bendLimit,
                 });
-            TemplateLook.Paint(segment, "rope_segment", new Vector2(0.14f, length));
+            TemplateLook.Paint(segment, ArtNames.Rope, new Vector2(0.16f, length + 0.04f));
             previous = rb;
         }
         if (swinging) root.AddComponent(new RopeSlefMovementControl());
@@ -134,16 +135,39 @@ public static class PropTemplates
     {
         var button = root.AddComponent(new IngameButton());
         var used = TemplateParts.Child(root, "Used", Vector2.Zero);
-        TemplateLook.Paint(used, "switch_on", new Vector2(0.8f, 0.2f), Color.Green);
+        TemplateLook.Paint(used, ArtNames.SwitchPressed, new Vector2(0.8f, 0.4f));
         used.SetActive(false);
-        var unused = TemplateParts.Child(root, "UnUsed", new Vector2(0f, 0.1f));
-        TemplateLook.Paint(unused, "switch_off", new Vector2(0.8f, 0.35f), Color.Red);
+        var unused = TemplateParts.Child(root, "UnUsed", Vector2.Zero);
+        TemplateLook.Paint(unused, ArtNames.SwitchUnpressed, new Vector2(0.8f, 0.4f));
         var sensor = TemplateParts.Child(root, "Sensor", new Vector2(0f, 0.1f), Layers.Enemy);
         sensor.AddComponent(new BoxCollider { Size = new Vector2(0.8f, 0.4f), IsTrigger = true });
         sensor.AddComponent(new IngameButtonCollider { ingb = button });
         button.usedSprite = used;
         button.unUsedSprite = unused;
         return button;
+    }
+
+    /// <summary>Walls and floors are flat shapes in the ground colours of the first location until a level gives them its own.</summary>
+    private static void GroundLook(SceneObject wall, Vector2 size)
+    {
+        var shape = wall.AddComponent(new ShapeRenderer { Closed = true, Smooth = false });
+        shape.Style = GroundStyleOf(0).Shape;
+        shape.SetControlPoints(Outline(size));
+    }
+
+    /// <summary>The ground look of location <paramref name="location"/>: its fill tile, edge colour and band width.</summary>
+    public static Gameplay.Levels.GroundStyle GroundStyleOf(int location)
+    {
+        var look = Locations.All[Math.Clamp(location, 0, Locations.All.Count - 1)];
+        var ground = look.Ground;
+        return new Gameplay.Levels.GroundStyle(look.Name, new ShapeStyle
+        {
+            FillColor = Color.White,
+            FillTexture = ArtSprites.Get(ground.FillPicture)?.Texture,
+            TileSize = ground.TileUnits,
+            EdgeColor = ground.EdgeColour,
+            EdgeWidth = Math.Min(ground.EdgeUnits, 0.25f),
+        });
     }
 
     private static Vector2[] Outline(Vector2 size)

@@ -2,13 +2,11 @@ using Ricochet.Engine.Graphics;
 
 namespace Ricochet.Game.Gameplay.Levels;
 
-/// <summary>The look of a ground shape: fill and edge colours, and the edge picture when there is one.</summary>
-public sealed class GroundStyle(string name, Color fill, Color edge, Sprite? edgeSprite = null)
+/// <summary>The look a level gives its ground shapes: a named shape style (fill, tile and edge band).</summary>
+public sealed class GroundStyle(string name, ShapeStyle shape)
 {
     public string Name { get; } = name;
-    public Color Fill { get; } = fill;
-    public Color Edge { get; } = edge;
-    public Sprite? EdgeSprite { get; } = edgeSprite;
+    public ShapeStyle Shape { get; } = shape;
 
     public override string ToString() => Name;
 }

@@ -35,7 +35,8 @@ public class AimingTests
         play.Pointer.Press(pointer);
         play.Step(2);
         Assert.True(shooter.laser!.ActiveSelf);
-        Assert.Equal(new Vector3(pointer, -5f), shooter.targetIcon!.Transform.Position);
+        Assert.True(Vector2.Distance(pointer, shooter.targetIcon!.Transform.Position2D) < 1e-4f);
+        Assert.Equal(-5f, shooter.targetIcon.Transform.Position.Z);
 
         var barrel = shooter.targetPos!.Transform.Position2D - shooter.shootPos!.Transform.Position2D;
         var expected = Vector2.Normalize(new Vector2(px, py));
@@ -157,7 +158,7 @@ public class AimingTests
             play.Step(3);
             var shooter = PlayerController.Instance!;
             Assert.True(shooter.touch);
-            var expected = PointerInput.Engine.ToWorld(new Vector2(900f, 300f));
+            var expected = Ricochet.Engine.Graphics.RenderSystem.FindMainCamera(play.Host)!.ReferenceToWorld(new Vector2(900f, 300f));
             Assert.True(Vector2.Distance(expected, shooter.targetIcon!.Transform.Position2D) < 1e-4f);
             script.Release();
             play.Step(2);

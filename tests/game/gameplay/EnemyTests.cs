@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ricochet.Engine.Core;
 using Ricochet.Engine.Physics;
+using Ricochet.Game.Content.Templates;
 using Ricochet.Game.Gameplay.Enemies;
 using Ricochet.Game.Menus;
 
@@ -29,7 +30,7 @@ public class EnemyTests
         var enemy = BulletTests.PlaceEnemy(play, Vector2.Zero);
         play.Seconds(1f);
         var torso = enemy.SceneObject.GetChild(0);
-        Assert.Equal(new Vector2(0f, 0.3f), torso.Transform.Position2D);
+        Assert.Equal(Ricochet.Game.Content.Art.FigureLayout.TorsoCentre, torso.Transform.Position2D);
         Assert.False(torso.GetChild(0).GetComponent<Collider>()!.Enabled);
 
         enemy.DeadByTNT(new Vector3(-2f, 0f, 0f), 2f);
@@ -39,7 +40,7 @@ public class EnemyTests
         Assert.True(enemy.headTrigger!.GetComponent<EnemyHead>()!.dead);
         Assert.True(enemy.legsTrigger!.GetComponent<EnemyLegs>()!.dead);
         play.Seconds(1f);
-        Assert.True(enemy.SceneObject.GetChild(0).Transform.Position2D.Y < 0f);
+        Assert.True(enemy.SceneObject.GetChild(0).Transform.Position2D.Y < 0.5f);
     }
 
     [Fact]
@@ -54,7 +55,8 @@ public class EnemyTests
         var enemy = enemyObject.GetComponent<Enemy>()!;
         play.Wall(new Vector2(6f, 0f), new Vector2(1f, 10f));
         play.Step();
-        var ammo = play.Fire(new Vector2(-3f, 0.95f), new Vector2(0f, 0.95f));
+        var headY = EnemyTemplate.HeadZoneCentre.Y;
+        var ammo = play.Fire(new Vector2(-3f, headY), new Vector2(0f, headY));
         var head = enemyObject.GetChild(1);
 
         play.Step(12);
@@ -109,7 +111,8 @@ public class EnemyTests
         var enemy = play.Game.CurrentLevelObject!.GetComponent<Ricochet.Game.Gameplay.Levels.LevelInfo>()!.Enemies[0];
         var alive = play.Game.enemysAlive;
         // On the seam of the body and legs zones: the bullet overlaps both at once.
-        var seam = enemy.Transform.Position2D + new Vector2(0f, -0.1f);
+        var seamY = (EnemyTemplate.BodyZoneCentre.Y - EnemyTemplate.BodyZoneSize.Y / 2f + EnemyTemplate.LegsZoneSize.Y) / 2f;
+        var seam = enemy.Transform.Position2D + new Vector2(0f, seamY);
         var ammo = play.Fire(seam, seam + new Vector2(0f, -3f));
         ammo.speed = 0f;
         play.Step(2);
@@ -146,10 +149,12 @@ public class EnemyTests
         var enemy = BulletTests.PlaceEnemy(play, Vector2.Zero);
         enemy.deadByCollisions = deadByCollisions;
         var box = new SceneObject("box") { Tag = Tags.Box, Layer = Layers.Box };
-        box.Transform.LocalPosition = new Vector3(-vx * 0.3f, 1.45f - vy * 0.3f - (vx != 0 ? 1.45f : 0f), 0f);
+        // Just above the standing body's box, or just beside it.
+        box.Transform.LocalPosition = vx != 0
+            ? new Vector3(-0.35f - 0.4f - 0.1f, 1.2f, 0f)
+            : new Vector3(0f, EnemyTemplate.Height + 0.4f + 0.2f, 0f);
         box.AddComponent(new BoxCollider { Size = new Vector2(0.8f) });
         box.AddComponent(new Rigidbody { Velocity = new Vector2(vx, vy) });
-        if (vx != 0) box.Transform.LocalPosition = new Vector3(-0.8f - vx * 0.05f, 0f, 0f);
         play.Scene.Add(box);
         play.Seconds(1f);
         Assert.Equal(dies, enemy.dead);
@@ -186,7 +191,7 @@ public class EnemyTests
         play.Fire(new Vector2(-3f, 0.3f), new Vector2(0f, 0.3f));
         play.Step(12);
         Assert.True(enemy.dead);
-        var bloodObjects = SceneQuery.FindAllComponents<Ricochet.Game.Gameplay.Props.TimedParticleEffect>()
+        var bloodObjects = SceneQuery.FindAllComponents<Ricochet.Engine.Graphics.ParticleEmitter>()
             .Count(e => e.Name is "FX_Blood" or "FX_BloodPoint");
         Assert.Equal(blood, bloodObjects > 0);
         Assert.Equal(1, play.SoundCount("dead"));
@@ -201,7 +206,8 @@ public class EnemyTests
         play.Step();
         enemy.Dead();
         play.Wall(new Vector2(6f, 0f), new Vector2(1f, 10f));
-        play.Fire(new Vector2(-3f, 0.3f), new Vector2(0f, 0.3f));
+        var bodyY = EnemyTemplate.BodyZoneCentre.Y;
+        play.Fire(new Vector2(-3f, bodyY), new Vector2(0f, bodyY));
         play.Step(12);
         Assert.Equal(1, play.SoundCount("bodytriggered"));
         Assert.Equal(1, play.SoundCount("dead"));

@@ -9,9 +9,9 @@ public class FixtureLevelTests
     [Theory]
     [InlineData(0, 72f)]   // off the ceiling, over the pillar
     [InlineData(1, -13f)]  // into the first crate of the chain
-    [InlineData(2, -78f)]
-    [InlineData(3, -9f)]
-    [InlineData(-1, -65f)]
+    [InlineData(2, 67f)]   // the ice off its mover
+    [InlineData(3, -3f)]
+    [InlineData(-1, -17f)]
     public void Fixture_level_is_won_by_its_recorded_shot(int level, float angle)
     {
         using var play = new PlayHarness(level);

@@ -112,7 +112,7 @@ public class PropTests
         Assert.Equal(pulses, play.Haptics.Pulses);
         Assert.Equal(1, play.SoundCount("tnt"));
         play.Step();
-        Assert.Single(SceneQuery.FindAllComponents<TimedParticleEffect>(), e => e.Name == "FX_TNT");
+        Assert.Single(SceneQuery.FindAllComponents<Ricochet.Engine.Graphics.ParticleEmitter>(), e => e.Name == "FX_TNT");
     }
 
     [Theory]
@@ -251,9 +251,11 @@ public class PropTests
         using var play = new PlayHarness();
         play.Step();
         var fx = Resources.Instantiate("FX_Box", new Vector3(1f, 1f, 0f), 0f);
-        play.Seconds(0.5f);
+        play.Seconds(0.3f);
         Assert.False(fx.IsRemoved);
-        play.Seconds(0.2f);
-        Assert.True(fx.IsRemoved);
+        var emitter = fx.GetComponent<Ricochet.Engine.Graphics.ParticleEmitter>()!;
+        Assert.True(emitter.AliveCount > 0);
+        Assert.True(play.Host.RunUntil(() => fx.IsRemoved, 1.5));
+        Assert.True(emitter.IsFinished);
     }
 }
