@@ -88,7 +88,7 @@ public static class GameplayBench
         var alive = game.enemysAlive;
 
         if (!print) return;
-        Console.WriteLine("gameplay bench: fixture \"TntChain\" (6 enemies x 6 parts, 5 chained TNT crates), 1 physics step per frame");
+        Console.WriteLine("gameplay bench: fixture \"TntChain\" (6 enemies of 10 parts, 5 chained TNT crates), 1 physics step per frame");
         Console.WriteLine($"  level start (StartGame)         {startMs,8:0.000} ms");
         Console.WriteLine($"  host loop baseline (empty scene): {baseline} bytes per frame, counted in the averages below");
         Print("level standing (500 steps)", standing);

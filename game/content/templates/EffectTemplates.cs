@@ -51,6 +51,7 @@ public static class EffectTemplates
         {
             Sprite = ArtSprites.Get(picture),
             Burst = burst,
+            MaxParticles = burst,
             Speed = speed,
             Spread = spread,
             Direction = direction,
