@@ -26,6 +26,20 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void First_run_initialises_the_saves_then_refreshes_the_menus_then_loads_the_settings()
+    {
+        using var play = new PlayHarness(beforeStart: () => Ricochet.Engine.Storage.Store.SetInt("Blood", 0));
+        play.Menus.Calls.Clear();
+        play.Step();
+        Assert.Equal(60, Time.TargetFrameRate);
+        Assert.Equal("Refresh", play.Menus.Calls[0]);
+        Assert.Equal(1, Ricochet.Engine.Storage.Store.GetInt("FirstEnter"));
+        // The first start writes every setting as 1 before the settings read them.
+        Assert.True(Ricochet.Game.Menus.SettingsController.Instance!.b_blood);
+        Assert.Equal(1, play.Menus.FirstEnterAtRefresh);
+    }
+
+    [Fact]
     public void Gold_bullets_are_spent_first_and_stars_count_regular_bullets_only()
     {
         using var play = Start(enemies: 2, ammo: 3, gold: 1);

@@ -22,7 +22,14 @@ internal sealed class RecordingMenus : IGameMenus
     public readonly List<int> Previews = new();
 
     public int? SkinTemplateCount { get; set; }
-    public void Refresh() => Calls.Add("Refresh");
+    /// <summary>"FirstEnter" as the store held it when the menus were refreshed.</summary>
+    public int FirstEnterAtRefresh = -1;
+
+    public void Refresh()
+    {
+        FirstEnterAtRefresh = Ricochet.Engine.Storage.Store.GetInt("FirstEnter");
+        Calls.Add("Refresh");
+    }
     public void InstantiateChapterPreview(int location) { Previews.Add(location); Calls.Add($"Preview {location}"); }
     public void SetInGame(int ammo, int gold) => Calls.Add($"SetInGame {ammo} {gold}");
     public void DecreaseAmmo() => Calls.Add("DecreaseAmmo");
