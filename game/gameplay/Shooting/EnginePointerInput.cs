@@ -1,0 +1,38 @@
+using System.Numerics;
+using Ricochet.Engine.Core;
+using Ricochet.Engine.Graphics;
+using Ricochet.Engine.Input;
+
+namespace Ricochet.Game.Gameplay.Shooting;
+
+/// <summary>
+/// The engine's primary pointer (the mouse as the finger, or a script driving it) in the world, through the
+/// main camera. Without a camera the 1080 x 1920 reference screen shows <see cref="HalfHeight"/> world units
+/// above and below <see cref="CameraCenter"/>.
+/// </summary>
+public sealed class EnginePointerInput : IPointerInput
+{
+    public Vector2 CameraCenter { get; set; }
+    public float HalfHeight { get; set; } = 9.6f;
+
+    public bool WentDown => Input.PointerPressed;
+    public bool WentUp => Input.PointerReleased;
+    public bool IsDown => Input.PointerHeld;
+    public Vector2 WorldPosition
+    {
+        get
+        {
+            var camera = Host.Current is { } host ? RenderSystem.FindMainCamera(host) : null;
+            return camera != null ? camera.ReferenceToWorld(Input.PointerPosition) : ToWorld(Input.PointerPosition);
+        }
+    }
+
+    /// <summary>A point of the reference screen (top-left origin, y down) in the world (y up).</summary>
+    public Vector2 ToWorld(Vector2 reference)
+    {
+        var unitsPerReference = 2f * HalfHeight / ReferenceMapping.ReferenceHeight;
+        return CameraCenter + new Vector2(
+            (reference.X - ReferenceMapping.ReferenceWidth / 2f) * unitsPerReference,
+            (ReferenceMapping.ReferenceHeight / 2f - reference.Y) * unitsPerReference);
+    }
+}
