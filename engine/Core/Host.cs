@@ -249,7 +249,7 @@ public abstract class Host : IDisposable
         {
             var (at, obj) = timedRemovals[i];
             if (obj.IsRemoved) timedRemovals.RemoveAt(i);
-            else if (Time.GameTime >= at - 1e-9)
+            else if (Time.GameTime >= at - Time.Tolerance)
             {
                 timedRemovals.RemoveAt(i);
                 obj.Destroy();

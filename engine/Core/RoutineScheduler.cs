@@ -80,8 +80,8 @@ internal sealed class RoutineScheduler
         return r.Kind switch
         {
             WaitKind.Frame => true,
-            WaitKind.GameTime => Time.GameTime >= r.Until - 1e-9,
-            WaitKind.RealTime => Time.RealTime >= r.Until - 1e-9,
+            WaitKind.GameTime => Time.GameTime >= r.Until - Time.Tolerance,
+            WaitKind.RealTime => Time.RealTime >= r.Until - Time.Tolerance,
             WaitKind.Handle => r.AwaitedHandle!.IsFinished,
             WaitKind.Condition => SafeCondition(r),
             _ => true,

@@ -8,6 +8,12 @@ public static class Time
 {
     public const float DefaultFixedDeltaTime = 0.02f;
 
+    /// <summary>
+    /// Waits are given in float seconds (0.1f is 1.5e-9 above 0.1), so deadlines are met within
+    /// 10 microseconds rather than exactly: far below any frame, far above float rounding.
+    /// </summary>
+    internal const double Tolerance = 1e-5;
+
     private static float frameDelta;
 
     public static float TimeScale { get; set; } = 1f;

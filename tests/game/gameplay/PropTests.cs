@@ -52,8 +52,8 @@ public class PropTests
         Assert.False(second.Exploded);
         play.Step(4);
         Assert.False(second.Exploded);
-        // 0.1 s of float waits resumes on the fifth or sixth step of 0.02 s (the clock's rounding).
-        play.Step(2);
+        // The 0.1 s chain delay ends on the fifth step of 0.02 s.
+        play.Step();
         Assert.True(second.Exploded);
         Assert.Equal(2, play.SoundCount("tnt"));
     }
