@@ -56,16 +56,19 @@ public sealed class PurchaseDialog : Component
     }
 
     /// <summary>Answers and removes the dialog; later calls do nothing.</summary>
-    public void Close(bool confirmed)
+    public void Close(bool confirmed) => Finish(confirmed, removeObject: true);
+
+    // Removed with its scene: answer, but the object is already going.
+    protected override void OnDestroyed() => Finish(false, removeObject: false);
+
+    private void Finish(bool confirmed, bool removeObject)
     {
         var a = answer;
         if (a == null) return;
         answer = null;
-        SceneObject.Destroy();
+        if (removeObject) SceneObject.Destroy();
         a(confirmed);
     }
-
-    protected override void OnDestroyed() => Close(false);
 
     private static RectTransform Rect(SceneObject parent, string name) => parent.CreateChild(name).AddComponent<RectTransform>();
 
