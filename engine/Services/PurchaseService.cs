@@ -29,8 +29,8 @@ public static class PurchaseService
 
     public static event Action<PurchaseProduct?, PurchaseFailure>? PurchaseFailed;
 
-    /// <summary>Takes the store's products and reports readiness through <paramref name="onInitialized"/> (at once here).</summary>
-    public static void Initialize(IEnumerable<PurchaseProduct> catalogue, Action? onInitialized = null)
+    /// <summary>Takes the store's products and hands the controller and extensions to <paramref name="onInitialized"/> (at once here).</summary>
+    public static void Initialize(IEnumerable<PurchaseProduct> catalogue, Action<StoreController, StoreExtensions>? onInitialized = null)
     {
         ArgumentNullException.ThrowIfNull(catalogue);
         products.Clear();
@@ -38,7 +38,7 @@ public static class PurchaseService
             if (p != null && products.TrueForAll(q => q.Id != p.Id)) products.Add(p);
         IsInitialized = true;
         Write("purchases", "init", F("products", string.Join(",", products.Select(p => p.Id))));
-        Guard(onInitialized, "initialised handler");
+        if (onInitialized != null) Guard(() => onInitialized(new StoreController(), new StoreExtensions()), "initialised handler");
     }
 
     public static PurchaseProduct? Find(string productId) => products.Find(p => p.Id == productId);

@@ -1,10 +1,12 @@
+using Ricochet.Engine.Automation;
 using Ricochet.Engine.Diagnostics;
 
 namespace Ricochet.Engine.Services;
 
 /// <summary>
-/// Where the platform stand-ins report what they are asked to do. Every call is also a log line,
-/// so a trace that follows the log sees it; <see cref="Called"/> gives the structured form.
+/// Where the platform stand-ins report what they are asked to do: a log line, a trace event of the
+/// service's kind ("url", "notifications", "purchases", "social") with "event" = the operation and
+/// the call's fields, and <see cref="Called"/> for code that listens.
 /// </summary>
 public static class ServiceTrace
 {
@@ -15,6 +17,13 @@ public static class ServiceTrace
     {
         var call = new ServiceCall(service, operation, fields);
         Log.Info("[" + service + "] " + call.ToString()[(service.Length + 1)..]);
+        if (Trace.IsOpen)
+        {
+            var traced = new (string, object?)[fields.Length + 1];
+            traced[0] = ("event", operation);
+            for (var i = 0; i < fields.Length; i++) traced[i + 1] = (fields[i].Key, fields[i].Value);
+            Trace.Write(service, traced);
+        }
         try { Called?.Invoke(call); }
         catch (Exception e) { Log.Error($"Service trace listener failed: {e.Message}"); }
         return call;
