@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ricochet.Engine.Device;
 
 namespace Ricochet.Game.Menus;
 
@@ -6,7 +7,7 @@ namespace Ricochet.Game.Menus;
 public static class DeviceCulture
 {
     /// <summary>The device's system language by its English name ("English", "German", ...).</summary>
-    public static string SystemLanguage() => "English";
+    public static string SystemLanguage() => DeviceProfile.SystemLanguage;
 
     public static CultureInfo Current() => FromLanguage(SystemLanguage());
 

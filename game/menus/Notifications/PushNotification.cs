@@ -36,8 +36,8 @@ public sealed class PushNotification : Component
     /// <summary>The local time now; tests set a fixed one.</summary>
     public Func<DateTime> Clock { get; set; } = () => DateTime.Now;
 
-    /// <summary>The culture whose short date format the stored date uses.</summary>
-    public CultureInfo Culture { get; set; } = DeviceCulture.Current();
+    /// <summary>The culture whose short date format the stored date uses; null takes the device's system language.</summary>
+    public CultureInfo? Culture { get; set; }
 
     protected override void OnFirstRun() => PlanReminders();
 
@@ -46,11 +46,12 @@ public sealed class PushNotification : Component
     {
         LocalNotifications.RegisterChannel(new NotificationChannel(ChannelId, ChannelName, NotificationImportance.High, ChannelDescription));
         var now = Clock();
+        var culture = Culture ?? DeviceCulture.Current();
         var storedDay = Store.GetString(DayToNewNotificationKey);
         if (Store.GetInt(FirstNotificationSendedKey) != 0)
         {
             if (storedDay.Length == 0) return;
-            if (TryReadDay(storedDay, out var day) && now < day) return;
+            if (TryReadDay(storedDay, culture, out var day) && now < day) return;
         }
         Store.SetInt(FirstNotificationSendedKey, 1);
         var r = phrases.IndexOf(Store.GetString(LastPhraseNotificationKey));
@@ -61,7 +62,7 @@ public sealed class PushNotification : Component
             SendSimpleNotification(now.AddDays(i), phrases[r]);
         }
         Store.SetString(LastPhraseNotificationKey, phrases[r]);
-        Store.SetString(DayToNewNotificationKey, now.AddDays(BatchDays).ToString("d", Culture));
+        Store.SetString(DayToNewNotificationKey, now.AddDays(BatchDays).ToString("d", culture));
     }
 
     public void SendSimpleNotification(DateTime time, string text) =>
@@ -69,10 +70,10 @@ public sealed class PushNotification : Component
 
     // A date that no longer reads in the device's format (a change of region) counts as come, so the
     // next batch is planned and the date written again in the current format.
-    private bool TryReadDay(string text, out DateTime day)
+    private static bool TryReadDay(string text, CultureInfo culture, out DateTime day)
     {
-        if (DateTime.TryParseExact(text, Culture.DateTimeFormat.ShortDatePattern, Culture, DateTimeStyles.None, out day)
-            || DateTime.TryParse(text, Culture, DateTimeStyles.None, out day))
+        if (DateTime.TryParseExact(text, culture.DateTimeFormat.ShortDatePattern, culture, DateTimeStyles.None, out day)
+            || DateTime.TryParse(text, culture, DateTimeStyles.None, out day))
         {
             day = day.Date;
             return true;

@@ -1,4 +1,5 @@
 using Ricochet.Engine.Core;
+using Ricochet.Engine.Device;
 using Ricochet.Engine.Diagnostics;
 using Ricochet.Engine.Services;
 using Ricochet.Engine.Storage;
@@ -29,7 +30,7 @@ public sealed class IapManager : Component
 
     protected override void OnCreated()
     {
-        if (RestoreButton != null && (!StorePlatform.IsApplePlayer || Store.GetInt(RestoredKey) == 1))
+        if (RestoreButton != null && (!IsApplePlayer() || Store.GetInt(RestoredKey) == 1))
             RestoreButton.Interactable = false;
         Instance = this;
         RestoreButton?.OnClick.AddListener(RestorePurchases);
@@ -73,7 +74,7 @@ public sealed class IapManager : Component
             Log.Info("RestorePurchases FAIL. Not initialized.");
             return;
         }
-        if (StorePlatform.IsApplePlayer)
+        if (IsApplePlayer())
         {
             Log.Info("RestorePurchases started ...");
             m_StoreExtensionProvider!.RestoreTransactions(result =>
@@ -84,9 +85,12 @@ public sealed class IapManager : Component
         }
         else
         {
-            Log.Info("RestorePurchases FAIL. Not supported on this platform. Current = " + StorePlatform.Name);
+            Log.Info("RestorePurchases FAIL. Not supported on this platform. Current = " + DeviceProfile.Platform);
         }
     }
+
+    /// <summary>The iPhone and macOS players, whose store offers a restore of earlier purchases.</summary>
+    private static bool IsApplePlayer() => DeviceProfile.Platform is DevicePlatform.iOS or DevicePlatform.macOS;
 
     /// <summary>Back to no store access; tests call this between cases.</summary>
     internal static void ResetStoreAccess()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using QOR;
 using Ricochet.Engine.Animation;
 using Ricochet.Engine.Core;
 using Ricochet.Engine.Graphics;
@@ -23,7 +24,10 @@ public static class RateItWindow
 
     private static readonly Color Ink = new(0x1e, 0x1b, 0x2e);
 
-    /// <summary>Adds the prompt under <paramref name="canvasRoot"/> (a full-screen UI object), inactive.</summary>
+    /// <summary>
+    /// Adds the prompt under <paramref name="canvasRoot"/> (a full-screen UI object), inactive. The store
+    /// page is this app's market link for the device's platform unless <paramref name="storeUrl"/> is given.
+    /// </summary>
     public static RateIt Create(SceneObject canvasRoot, string? storeUrl = null)
     {
         ArgumentNullException.ThrowIfNull(canvasRoot);
@@ -43,7 +47,7 @@ public static class RateItWindow
         Label(window.SceneObject, "Title", TitleText, 56, new Vector2(0, 4), new Vector2(820, 72), Color.White, outlined: true);
         Label(window.SceneObject, "Question", QuestionText, 52, new Vector2(0, 130), new Vector2(820, 80), Ink, outlined: false);
 
-        var rate = root.AddComponent(new RateIt { urlAndroid = storeUrl ?? StoreLink.AppPage() });
+        var rate = root.AddComponent(new RateIt { urlAndroid = storeUrl ?? ConstSettings.GetMarketURL(ConstSettings.GetApplicationAlias()) });
         var row = Rect(window.SceneObject, "Stars");
         row.Place(new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(800, 160), new Vector2(0.5f, 0f));
         rate.starsParent = row.SceneObject;

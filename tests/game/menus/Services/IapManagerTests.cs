@@ -1,3 +1,4 @@
+using Ricochet.Engine.Device;
 using Ricochet.Engine.Services;
 using Ricochet.Engine.Storage;
 using Ricochet.Engine.UI;
@@ -86,14 +87,14 @@ public sealed class IapManagerTests
     }
 
     [Theory]
-    [InlineData("Android", false)]
-    [InlineData("Windows", false)]
-    [InlineData("iOS", true)]
-    [InlineData("macOS", true)]
-    public void Restore_is_offered_and_works_only_on_the_apple_players(string platform, bool apple)
+    [InlineData(DevicePlatform.Android, false)]
+    [InlineData(DevicePlatform.Windows, false)]
+    [InlineData(DevicePlatform.iOS, true)]
+    [InlineData(DevicePlatform.macOS, true)]
+    public void Restore_is_offered_and_works_only_on_the_apple_players(DevicePlatform platform, bool apple)
     {
         using var h = new MenuServicesHarness();
-        StorePlatform.NameOverride = platform;
+        DeviceProfile.Platform = platform;
         var (iap, restore) = AddIap(h);
         Assert.True(IapManager.IsInitialized());
         Assert.Equal(apple, restore.Interactable);
@@ -116,7 +117,7 @@ public sealed class IapManagerTests
     public void After_a_restore_the_button_stays_off_on_the_next_start()
     {
         using var h = new MenuServicesHarness();
-        StorePlatform.NameOverride = "iOS";
+        DeviceProfile.Platform = DevicePlatform.iOS;
         Store.SetInt("Restored", 1);
         Assert.False(AddIap(h).Restore.Interactable);
     }
@@ -125,7 +126,7 @@ public sealed class IapManagerTests
     public void Restore_before_the_store_reported_ready_only_logs()
     {
         using var h = new MenuServicesHarness();
-        StorePlatform.NameOverride = "iOS";
+        DeviceProfile.Platform = DevicePlatform.iOS;
         PurchaseService.Initialize(IapProducts.All.Select(p => p.Product)); // someone else started the store
         var (iap, _) = AddIap(h);
 

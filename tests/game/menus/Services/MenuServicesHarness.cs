@@ -1,4 +1,5 @@
 using Ricochet.Engine.Core;
+using Ricochet.Engine.Device;
 using Ricochet.Engine.Diagnostics;
 using Ricochet.Engine.Services;
 using Ricochet.Engine.Storage;
@@ -25,7 +26,7 @@ internal sealed class MenuServicesHarness : IDisposable
         PurchaseService.Reset();
         SocialEvents.Reset();
         IapManager.ResetStoreAccess();
-        StorePlatform.NameOverride = null;
+        DeviceProfile.Reset();
         Time.TimeScale = 1f;
         ProcessLauncher.Override = (program, args) => { Launched.Add((program, args.ToArray())); return true; };
         onEvent = Events.Add;
@@ -67,7 +68,7 @@ internal sealed class MenuServicesHarness : IDisposable
         PurchaseService.Reset();
         SocialEvents.Reset();
         IapManager.ResetStoreAccess();
-        StorePlatform.NameOverride = null;
+        DeviceProfile.Reset();
         Time.TimeScale = 1f;
         Store.Current = null;
         DataPaths.Override = null;

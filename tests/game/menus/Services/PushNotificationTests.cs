@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ricochet.Engine.Core;
+using Ricochet.Engine.Device;
 using Ricochet.Engine.Services;
 using Ricochet.Engine.Storage;
 using Ricochet.Game.Menus;
@@ -104,7 +105,9 @@ public sealed class PushNotificationTests
     public void The_stored_day_uses_the_devices_short_date_format()
     {
         using var h = new MenuServicesHarness();
-        Start(h, FirstStart, DeviceCulture.FromLanguage("German"));
+        DeviceProfile.SystemLanguage = "German";
+        h.Scene.CreateObject("PushNotification").AddComponent(new PushNotification { Clock = () => FirstStart });
+        h.Frames();
         Assert.Equal("04.02.2027", Store.GetString("DayToNewNotification"));
         Assert.Equal("de-DE", DeviceCulture.FromLanguage("German").Name);
     }

@@ -1,4 +1,5 @@
 using Ricochet.Engine.Animation;
+using Ricochet.Engine.Device;
 using Ricochet.Engine.UI;
 using Ricochet.Game.Menus;
 
@@ -69,6 +70,15 @@ public sealed class RateItTests
         Assert.Equal("Rate Game", e.Name);
         Assert.Equal(stars.ToString(), e.Parameter("Stars"));
         Assert.Equal(opensStore ? [Page] : [], h.Launched.Select(l => l.Arguments.Single()));
+    }
+
+    [Fact]
+    public void The_prompt_opens_this_apps_market_page_by_default()
+    {
+        using var h = new MenuServicesHarness();
+        h.AddFacebook();
+        var rate = RateItWindow.Create(h.Canvas);
+        Assert.Equal("market://details?id=" + DeviceProfile.ApplicationIdentifier, rate.urlAndroid);
     }
 
     [Fact]
