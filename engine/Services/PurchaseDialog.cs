@@ -40,11 +40,18 @@ public sealed class PurchaseDialog : Component
         shade.SceneObject.AddComponent(new Image { Color = style.Shade });
 
         var window = Rect(root, "Window");
-        window.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 620));
+        window.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 560));
         window.SceneObject.AddComponent(Picture(style.Window, style.WindowBorder, style.WindowColor));
 
-        Label(window.SceneObject, "Title", product.Title, 70, new Vector2(0, 70), new Vector2(760, 110), style.InkColor);
-        Label(window.SceneObject, "Price", product.Price, 56, new Vector2(0, 190), new Vector2(760, 90), style.InkColor);
+        if (style.Window == null)
+        {
+            var band = Rect(window.SceneObject, "Header");
+            band.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(860, 80), new Vector2(0.5f, 0f));
+            band.SceneObject.AddComponent(new Image { Color = style.HeaderColor, RaycastTarget = false });
+        }
+        var title = Label(window.SceneObject, "Title", product.Title, 56, new Vector2(0, 4), new Vector2(760, 72), style.ButtonTextColor);
+        title.AddComponent(new Outline { EffectColor = style.InkColor, EffectDistance = new Vector2(4, 4) });
+        Label(window.SceneObject, "Price", product.Price, 90, new Vector2(0, 150), new Vector2(760, 130), style.InkColor);
 
         dialog.Cancel = MakeButton(window.SceneObject, "Cancel", CancelText, new Vector2(-200, -60), style.CancelButton, style.ButtonBorder, style.CancelColor, style.ButtonTextColor);
         dialog.Confirm = MakeButton(window.SceneObject, "Confirm", ConfirmText, new Vector2(200, -60), style.ConfirmButton, style.ButtonBorder, style.ConfirmColor, style.ButtonTextColor);
@@ -76,11 +83,12 @@ public sealed class PurchaseDialog : Component
         ? new Image { Color = color }
         : new Image { Sprite = sprite, Type = border == Vector4.Zero ? ImageType.Simple : ImageType.Sliced, Border = border };
 
-    private static void Label(SceneObject parent, string name, string text, float size, Vector2 top, Vector2 extent, Color color)
+    private static SceneObject Label(SceneObject parent, string name, string text, float size, Vector2 top, Vector2 extent, Color color)
     {
         var rt = Rect(parent, name);
         rt.Place(new Vector2(0.5f, 0f), top, extent, new Vector2(0.5f, 0f));
         rt.SceneObject.AddComponent(new Text { Value = text, FontSize = size, BestFit = true, MaxSize = size, Color = color, RaycastTarget = false });
+        return rt.SceneObject;
     }
 
     private static Button MakeButton(SceneObject parent, string name, string text, Vector2 offsetFromBottom, Sprite? sprite, Vector4 border, Color color, Color textColor)
@@ -92,6 +100,7 @@ public sealed class PurchaseDialog : Component
         var label = Rect(rt.SceneObject, "Text");
         label.Stretch(16, 16, 16, 16);
         label.SceneObject.AddComponent(new Text { Value = text, FontSize = 60, BestFit = true, MaxSize = 60, Color = textColor, RaycastTarget = false });
+        label.SceneObject.AddComponent(new Outline { EffectColor = new Color(0x1e, 0x1b, 0x2e), EffectDistance = new Vector2(4, 4) });
         return button;
     }
 }

@@ -19,6 +19,7 @@ public sealed record PurchaseDialogStyle
 
     public Color Shade { get; init; } = new(0, 0, 0, 150);
     public Color WindowColor { get; init; } = new(0xfd, 0xf6, 0xe3);
+    public Color HeaderColor { get; init; } = new(0x3a, 0x86, 0xff);
     public Color ConfirmColor { get; init; } = new(0x43, 0xc4, 0x63);
     public Color CancelColor { get; init; } = new(0x9a, 0xa0, 0xa6);
     public Color InkColor { get; init; } = new(0x1e, 0x1b, 0x2e);

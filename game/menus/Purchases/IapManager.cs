@@ -9,8 +9,9 @@ namespace Ricochet.Game.Menus;
 
 /// <summary>
 /// Grants what the store's products give when their purchase completes: coin packs and the removal
-/// of ads. On the Apple players it also offers a restore of earlier purchases. Initialises the
-/// purchase service with <see cref="IapProducts.All"/> when created, if nobody did before.
+/// of ads. On the Apple players it also offers a restore of earlier purchases. When created it dresses
+/// the purchase dialog in the game's look and initialises the purchase service with
+/// <see cref="IapProducts.All"/>, if nobody did before.
 /// </summary>
 public sealed class IapManager : Component
 {
@@ -35,6 +36,9 @@ public sealed class IapManager : Component
         Instance = this;
         RestoreButton?.OnClick.AddListener(RestorePurchases);
         PurchaseService.PurchaseCompleted += OnPurchaseCompleted;
+        // The store's dialog wears the game's window and buttons.
+        try { PurchaseService.Style = ServiceArt.PurchaseDialog(); }
+        catch (Exception e) { Log.Error($"Purchase dialog pictures failed: {e.Message}"); }
         if (!PurchaseService.IsInitialized)
             PurchaseService.Initialize(IapProducts.All.Select(p => p.Product), OnInitialized);
     }

@@ -56,7 +56,7 @@ public static class RateItWindow
         {
             var count = i;
             var s = Rect(row.SceneObject, "Star" + i);
-            s.Place(new Vector2(0, 0.5f), new Vector2(80 + (i - 1) * 160, 0), new Vector2(144, 144));
+            s.Place(new Vector2(0, 0.5f), new Vector2(80 + (i - 1) * 160, 0), new Vector2(144, 144), new Vector2(0.5f, 0.5f));
             s.SceneObject.AddComponent(new Image { Sprite = star, PreserveAspect = true });
             var button = s.SceneObject.AddComponent(new Button());
             button.OnClick.AddListener(() => rate.SelectStar(count));
