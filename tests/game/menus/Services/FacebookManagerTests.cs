@@ -1,3 +1,4 @@
+using Ricochet.Engine.Automation;
 using Ricochet.Engine.Core;
 using Ricochet.Engine.Services;
 using Ricochet.Game.Menus;
@@ -58,6 +59,16 @@ public sealed class FacebookManagerTests
         Assert.Equal(parameters, e.Parameters.Select(p => p.Key + "=" + p.Value));
         var traced = Assert.Single(h.Calls, c => c.Operation == "event");
         Assert.Equal(name, traced.Field("name"));
+    }
+
+    [Fact]
+    public void App_events_reach_the_trace_with_their_name_and_parameters()
+    {
+        using var h = new MenuServicesHarness();
+        using var trace = TraceHistory.Start();
+        h.AddFacebook().LevelEnded(7);
+
+        Assert.NotNull(trace.Find("social", [new("event", "event"), new("name", "Level Passed"), new("Level Number", "7")]));
     }
 
     [Fact]
