@@ -1,0 +1,89 @@
+using System.Globalization;
+using static Ricochet.Engine.Services.ServiceTrace;
+
+namespace Ricochet.Engine.Services;
+
+/// <summary>
+/// The phone's local notifications on the desktop: channels and scheduled notifications live in
+/// <see cref="FileName"/> of the data folder, so they outlast the game like the phone's do. When a
+/// notification falls due (<see cref="DeliverDue"/>, run at start and while the game runs) it is
+/// logged and, where notify-send exists, shown on the desktop. Main thread only.
+/// </summary>
+public static class LocalNotifications
+{
+    public const string FileName = "notifications.json";
+    public const string DesktopNotifier = "notify-send";
+
+    public static void RegisterChannel(NotificationChannel channel)
+    {
+        ArgumentNullException.ThrowIfNull(channel);
+        var file = JsonDataFile.Read<NotificationFile>(FileName);
+        file.Channels.RemoveAll(c => c.Id == channel.Id);
+        file.Channels.Add(channel);
+        JsonDataFile.Write(FileName, file);
+        Write("notifications", "channel", F("id", channel.Id), F("name", channel.Name),
+            F("importance", channel.Importance.ToString()), F("description", channel.Description));
+    }
+
+    /// <summary>Plans a notification at the local time <paramref name="fireTime"/>; returns its id, or 0 when it could not be kept.</summary>
+    public static int Schedule(string channelId, string title, string text, DateTime fireTime, string largeIcon = "")
+    {
+        ArgumentNullException.ThrowIfNull(channelId);
+        ArgumentNullException.ThrowIfNull(title);
+        ArgumentNullException.ThrowIfNull(text);
+        var file = JsonDataFile.Read<NotificationFile>(FileName);
+        if (!file.Channels.Exists(c => c.Id == channelId))
+            Diagnostics.Log.Warning($"Notification for the unregistered channel \"{channelId}\".");
+        var id = Math.Max(1, file.NextId);
+        file.NextId = id + 1;
+        file.Notifications.Add(new ScheduledNotification(id, channelId, title, text, fireTime, largeIcon ?? ""));
+        var kept = JsonDataFile.Write(FileName, file);
+        Write("notifications", "schedule", F("id", id.ToString(CultureInfo.InvariantCulture)), F("channel", channelId),
+            F("title", title), F("text", text), F("time", fireTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)));
+        return kept ? id : 0;
+    }
+
+    public static void CancelAll()
+    {
+        var file = JsonDataFile.Read<NotificationFile>(FileName);
+        var count = file.Notifications.Count;
+        file.Notifications.Clear();
+        JsonDataFile.Write(FileName, file);
+        Write("notifications", "cancelAll", F("count", count.ToString(CultureInfo.InvariantCulture)));
+    }
+
+    /// <summary>The planned notifications, earliest first.</summary>
+    public static IReadOnlyList<ScheduledNotification> List() =>
+        JsonDataFile.Read<NotificationFile>(FileName).Notifications.OrderBy(n => n.FireTime).ThenBy(n => n.Id).ToList();
+
+    public static IReadOnlyList<NotificationChannel> Channels() => JsonDataFile.Read<NotificationFile>(FileName).Channels;
+
+    /// <summary>
+    /// Removes every notification due at <paramref name="now"/> and shows the latest of them; older ones
+    /// fell due while the game was closed and are only logged, so a long absence does not pile up popups.
+    /// Returns how many were due.
+    /// </summary>
+    public static int DeliverDue(DateTime now)
+    {
+        var file = JsonDataFile.Read<NotificationFile>(FileName);
+        var due = file.Notifications.Where(n => n.FireTime <= now).OrderBy(n => n.FireTime).ToList();
+        if (due.Count == 0) return 0;
+        file.Notifications.RemoveAll(n => n.FireTime <= now);
+        if (!JsonDataFile.Write(FileName, file)) return 0; // shown again next time rather than lost
+        var notifier = ProcessLauncher.Override != null ? DesktopNotifier : ProcessLauncher.FindOnPath(DesktopNotifier);
+        for (var i = 0; i < due.Count; i++)
+        {
+            var n = due[i];
+            if (i < due.Count - 1)
+            {
+                Write("notifications", "missed", F("id", n.Id.ToString(CultureInfo.InvariantCulture)), F("text", n.Text));
+                continue;
+            }
+            // "--" ends the options, so a text that starts with "-" stays text.
+            var shown = notifier != null && ProcessLauncher.Start(notifier, ["--", n.Title, n.Text]);
+            Write("notifications", "show", F("id", n.Id.ToString(CultureInfo.InvariantCulture)), F("channel", n.ChannelId),
+                F("title", n.Title), F("text", n.Text), F("desktop", shown ? "True" : "False"));
+        }
+        return due.Count;
+    }
+}
