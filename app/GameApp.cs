@@ -9,8 +9,10 @@ using Ricochet.Engine.Graphics;
 using Ricochet.Engine.Input;
 using Ricochet.Engine.Physics;
 using Ricochet.Engine.Platform;
+using Ricochet.Engine.Services;
 using Ricochet.Engine.Storage;
 using Ricochet.Engine.UI;
+using Ricochet.Game.Content.Levels.Fixtures;
 using Ricochet.Game.Content.Sound;
 
 namespace Ricochet.App;
@@ -44,6 +46,13 @@ internal static class GameApp
             _ => DevicePlatform.Android,
         };
         DeviceProfile.InternetReachable = !options.Offline;
+        // A headless run (tests, tools, CI) never opens a browser or a desktop notification.
+        if (options.Headless) ProcessLauncher.Enabled = false;
+        if (options.Level is { } level && level >= FixtureLevels.Names.Length)
+        {
+            Console.Error.WriteLine($"ricochet: --level {level}: there are levels -1 to {FixtureLevels.Names.Length - 1}");
+            return AppOptions.UsageExitCode;
+        }
 
         // Sound takes a while to synthesise: start it now, on a worker, while the window opens.
         _ = SoundKit.WarmUpAsync();
@@ -106,7 +115,8 @@ internal static class GameApp
         }
     }
 
-    private static Scene FirstScene(AppOptions options) => DemoScene.Build();
+    private static Scene FirstScene(AppOptions options) =>
+        options.Level is { } level ? GameplayScene.Build(level) : DemoScene.Build();
 
     private static void RunHeadless(HeadlessHost host, AppOptions options)
     {
