@@ -12,7 +12,7 @@ namespace Ricochet.Game.Gameplay.Flow;
 /// the living enemies, and the decision between a win and a loss. The result windows belong to the menus.
 /// The versus fields are kept here for the duel modes.
 /// </summary>
-public sealed class GameController : Component
+public sealed partial class GameController : Component
 {
     public static GameController? Instance { get; private set; }
 
@@ -197,12 +197,5 @@ public sealed class GameController : Component
     {
         yield return new WaitSeconds(del);
         CleanGameWithoutDelay();
-    }
-
-    /// <summary>The versus result check; the duel modes fill it in.</summary>
-    public IEnumerator CheckOnlineResult()
-    {
-        yield return new WaitSeconds(1f);
-        onlineGameStatus = null;
     }
 }
