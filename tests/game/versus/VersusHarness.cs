@@ -28,11 +28,10 @@ internal sealed class RecordingVersusMenus : IVersusMenus
     public readonly List<string> Calls = new();
     public readonly List<int> Timer = new();
     public readonly FakeStick[] Sticks = [new(), new()];
-    public IDuelStick? StickOverride;
 
     public int LocationCount { get; set; } = 13;
     public Color SecondPlayerColour => new(37, 166, 255);
-    public IDuelStick Joystick(int player) => StickOverride ?? Sticks[player - 1];
+    public IDuelStick Joystick(int player) => Sticks[player - 1];
     public void SetJoysticksShown(bool shown) => Calls.Add($"Joysticks {shown}");
     public void ShowPreview(string templatePath, int charNumber, int enemyNumber, int location) => Calls.Add($"Preview {templatePath} {charNumber} {enemyNumber} {location}");
     public void OpenInGameWindow() => Calls.Add("InGame");
