@@ -73,10 +73,19 @@ public sealed class LevelOnline : Component
         var bg = location >= 0 && location < bgs.Length ? bgs[location] : null;
         var shape = location >= 0 && location < shapes.Length ? shapes[location] : null;
         if (bg == null || shape == null) Log.Warning($"LevelOnline {Name}: no look for location {location}.");
+        // The arena already exists here, so each part takes its new look at once.
         if (bg != null)
-            foreach (var b in backgrounds) b.sprite = bg;
+            foreach (var b in backgrounds)
+            {
+                b.sprite = bg;
+                b.Apply();
+            }
         if (shape != null)
-            foreach (var g in grounds) g.style = shape;
+            foreach (var g in grounds)
+            {
+                g.style = shape;
+                g.Apply();
+            }
     }
 
     private PlayerOnline? Place(int skin, SceneObject spot, bool isPlayer)

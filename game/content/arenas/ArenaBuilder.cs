@@ -1,6 +1,6 @@
 using System.Numerics;
 using Ricochet.Engine.Core;
-using Ricochet.Engine.Graphics;
+using Ricochet.Game.Content.Art;
 using Ricochet.Game.Content.Templates;
 using Ricochet.Game.Gameplay.Levels;
 using Ricochet.Game.Versus;
@@ -18,6 +18,9 @@ public sealed class ArenaBuilder
     public const float FloorTop = -6f;
     public const float CeilingBottom = 6f;
 
+    /// <summary>What the camera shows across: the room and its walls.</summary>
+    public const float ViewWidth = 2f * RoomHalfWidth + 1.6f;
+
     public ArenaBuilder(SceneObject root, string name, int ammo)
     {
         Root = root;
@@ -25,7 +28,7 @@ public sealed class ArenaBuilder
         Arena = root.AddComponent(new LevelOnline { ammo = ammo, shapes = ArenaLooks.Shapes, bgs = ArenaLooks.Backgrounds });
         var background = TemplateParts.Child(root, "Background", Vector2.Zero, z: 5f);
         Arena.backgrounds.Add(background.AddComponent(new BackgroundPicture()));
-        TemplateLook.Paint(background, "background", ArenaLooks.BackgroundUnits, new Color(40, 50, 70));
+        TemplateLook.Paint(background, ArtNames.Location(0, "background"), ArenaLooks.BackgroundUnits);
     }
 
     public SceneObject Root { get; }
@@ -59,7 +62,7 @@ public sealed class ArenaBuilder
     /// </summary>
     public ArenaBuilder Spot(string name, float standX, float surfaceY, bool facesLeft, float eulersMin, float eulersMax)
     {
-        var spot = TemplateParts.Child(Root, name, new Vector2(standX, surfaceY + DuelFighterTemplates.FeetBelowRoot));
+        var spot = TemplateParts.Child(Root, name, new Vector2(standX, surfaceY));
         spot.Transform.LocalScale = new Vector3(facesLeft ? -1f : 1f, 1f, 1f);
         spot.AddComponent(new PlayerOnline { eulersMin = eulersMin, eulersMax = eulersMax });
         spot.SetActive(false);

@@ -10,16 +10,18 @@ using Ricochet.Game.Versus;
 namespace Ricochet.Game.Content.Arenas;
 
 /// <summary>
-/// One duel fighter per skin, at "OnlineChar/0" .. "OnlineChar/24": a ragdoll 2 units tall whose root stands
-/// at the hips. Children, in order: torso, head (child 1, hinged to the torso), two legs and the gun arm, each
-/// with a rigid body kept out of the simulation and a circle shape (off) on its first child, until death frees
-/// them; then the name plate, the crosshair and the head, body and legs hit zones.
+/// One duel fighter per skin, at "OnlineChar/0" .. "OnlineChar/24": a ragdoll of the skin's parts laid out as
+/// the art's figures, origin between the feet. Children, in order: torso, head (child 1, hinged to the torso
+/// at the neck), back arm, thighs and shins, and the gun arm in place of the front arm; each has a rigid body
+/// kept out of the simulation and a circle shape (off) on its first child until death frees them. Then the
+/// name plate, the crosshair and the head, body and legs hit zones.
 /// </summary>
 public static class DuelFighterTemplates
 {
     public const int SkinCount = ShooterTemplates.SkinCount;
-    public const float FeetBelowRoot = 1f;
-    public static readonly Vector2 ShoulderOffset = new(0f, 0.35f);
+
+    /// <summary>The name plate's height above the feet.</summary>
+    public const float PlateHeight = 2.85f;
 
     public static string PathOf(int skin) => "OnlineChar/" + skin.ToString(CultureInfo.InvariantCulture);
 
@@ -36,49 +38,50 @@ public static class DuelFighterTemplates
 
     public static void Build(SceneObject root, int skin)
     {
-        var tint = TemplateLook.SkinTint(skin);
+        string Look(string part) => ArtNames.Skin(skin, part);
         var fighter = root.AddComponent(new PlayerOnline());
 
-        var torso = Part(root, "Torso", new Vector2(0f, 0.3f), 0.3f, ArtNames.Skin(skin, "torso"), new Vector2(0.55f, 0.85f), tint);
-        var head = Part(root, "Head", new Vector2(0f, 0.95f), 0.25f, ArtNames.Skin(skin, "head"), new Vector2(0.55f), tint);
-        var legL = Part(root, "LegL", new Vector2(-0.15f, -0.5f), 0.14f, ArtNames.Skin(skin, "thigh"), new Vector2(0.22f, 0.95f), tint);
-        var legR = Part(root, "LegR", new Vector2(0.15f, -0.5f), 0.14f, ArtNames.Skin(skin, "thigh"), new Vector2(0.22f, 0.95f), tint);
-        var torsoBody = torso.GetComponent<Rigidbody>()!;
-        Hinge(head, torsoBody, new Vector2(0f, -0.22f), 30f);
-        Hinge(legL, torsoBody, new Vector2(0f, 0.4f), 45f);
-        Hinge(legR, torsoBody, new Vector2(0f, 0.4f), 45f);
+        var torso = Part(root, "Torso", FigureLayout.TorsoCentre, 0f, 0.27f, Vector2.Zero, Look("torso"));
+        var head = Part(root, "Head", FigureLayout.Neck, -0.02f, FigureLayout.HeadRadius, FigureLayout.HeadCentreFromNeck, Look("head"));
+        var upperArm = Part(root, "UpperArmBack", FigureLayout.ShoulderBack, 0.03f, 0.09f, HalfDown(FigureLayout.UpperArmLength), Look("upper_arm"));
+        var foreArm = Part(root, "ForearmBack", FigureLayout.ShoulderBack - new Vector2(0f, FigureLayout.UpperArmLength), 0.03f, 0.08f, HalfDown(FigureLayout.ForearmLength), Look("forearm"));
+        var thighB = Part(root, "ThighBack", FigureLayout.HipBack, 0.02f, 0.11f, HalfDown(FigureLayout.ThighLength), Look("thigh"));
+        var shinB = Part(root, "ShinBack", FigureLayout.HipBack - new Vector2(0f, FigureLayout.ThighLength), 0.02f, 0.1f, HalfDown(FigureLayout.ShinLength), Look("shin"));
+        var thighF = Part(root, "ThighFront", FigureLayout.HipFront, -0.01f, 0.11f, HalfDown(FigureLayout.ThighLength), Look("thigh"));
+        var shinF = Part(root, "ShinFront", FigureLayout.HipFront - new Vector2(0f, FigureLayout.ThighLength), -0.01f, 0.1f, HalfDown(FigureLayout.ShinLength), Look("shin"));
+        var hand = Part(root, "Hand", FigureLayout.ShooterShoulder, -0.1f, 0.1f, FigureLayout.Along(0.5f), Look("arm"));
 
-        var hand = Part(root, "Hand", ShoulderOffset, 0.1f, ArtNames.Skin(skin, "arm"), new Vector2(0.7f, 0.2f), tint, z: -0.2f);
-        var barrel = ShooterTemplates.BarrelDirection;
-        var gun = TemplateParts.Child(hand, "Gun", barrel * 0.35f);
-        gun.Transform.LocalRotation = ShooterTemplates.BarrelAngleDegrees;
-        TemplateLook.Paint(gun, "gun", new Vector2(0.6f, 0.18f), Color.Gray);
-        var shootPos = TemplateParts.Child(hand, "ShootPos", barrel * 0.7f);
-        var targetPos = TemplateParts.Child(hand, "TargetPos", barrel * 1.4f);
-        var laser = TemplateParts.Child(hand, "Laser", barrel * 6f, z: 0.1f);
+        var torsoBody = Body(torso);
+        Hinge(head, torsoBody, -30f, 30f);
+        Hinge(upperArm, torsoBody, -90f, 90f);
+        Hinge(foreArm, Body(upperArm), 0f, 120f);
+        Hinge(thighB, torsoBody, -60f, 60f);
+        Hinge(shinB, Body(thighB), -90f, 0f);
+        Hinge(thighF, torsoBody, -60f, 60f);
+        Hinge(shinF, Body(thighF), -90f, 0f);
+
+        var shootPos = TemplateParts.Child(hand, "ShootPos", FigureLayout.ArmMuzzle);
+        var targetPos = TemplateParts.Child(hand, "TargetPos", FigureLayout.ArmBarrelPoint);
+        var laser = TemplateParts.Child(hand, "Laser", FigureLayout.ArmMuzzle, z: 0.05f);
         laser.Transform.LocalRotation = ShooterTemplates.BarrelAngleDegrees;
-        TemplateLook.Paint(laser, ArtNames.LaserWhite, new Vector2(10.6f, 0.04f), new Color(255, 40, 40, 170));
-        laser.AddComponent(new Tint { colour = new Color(255, 40, 40, 170) });
+        TemplateLook.Paint(laser, ArtNames.LaserWhite);
+        laser.AddComponent(new Tint { colour = new Color(255, 40, 40) });
         laser.SetActive(false);
 
-        var plate = TemplateParts.Child(root, "NamePlate", new Vector2(0f, 1.75f), z: -0.5f);
+        var plate = TemplateParts.Child(root, "NamePlate", new Vector2(0f, PlateHeight), z: -0.5f);
         var nickBg = TemplateParts.Child(plate, "NickBg", Vector2.Zero);
-        TemplateLook.Paint(nickBg, ArtNames.DuelNamePlate, new Vector2(2f, 0.56f), Color.White);
+        TemplateLook.Paint(nickBg, ArtNames.DuelNamePlate, new Vector2(2f, 0.56f));
         nickBg.AddComponent(new Tint());
         var label = TemplateParts.Child(plate, "Nickname", Vector2.Zero, z: -0.1f).AddComponent(new NameLabel());
 
         var crosshair = TemplateParts.Child(root, "Crosshair", Vector2.Zero, z: -5f);
-        TemplateLook.Paint(crosshair, ArtNames.Crosshair, new Vector2(0.6f), new Color(255, 60, 60));
+        TemplateLook.Paint(crosshair, ArtNames.Crosshair);
         crosshair.SetActive(false);
 
-        var headZone = Zone(root, "HeadZone", new Vector2(0f, 0.95f), new CircleCollider { Radius = 0.28f, IsTrigger = true }, PartType.head);
-        var bodyZone = Zone(root, "BodyZone", new Vector2(0f, 0.3f), new BoxCollider { Size = new Vector2(0.6f, 0.8f), IsTrigger = true }, PartType.Body);
-        var legsZone = Zone(root, "LegsZone", new Vector2(0f, -0.5f), new BoxCollider { Size = new Vector2(0.55f, 1f), IsTrigger = true }, PartType.legs);
+        var headZone = Zone(root, "HeadZone", EnemyTemplate.HeadZoneCentre, new CircleCollider { Radius = EnemyTemplate.HeadZoneRadius, IsTrigger = true }, PartType.head);
+        var bodyZone = Zone(root, "BodyZone", EnemyTemplate.BodyZoneCentre, new BoxCollider { Size = EnemyTemplate.BodyZoneSize, IsTrigger = true }, PartType.Body);
+        var legsZone = Zone(root, "LegsZone", EnemyTemplate.LegsZoneCentre, new BoxCollider { Size = EnemyTemplate.LegsZoneSize, IsTrigger = true }, PartType.legs);
 
-        var headBody = head.GetComponent<Rigidbody>()!;
-        var legLBody = legL.GetComponent<Rigidbody>()!;
-        var legRBody = legR.GetComponent<Rigidbody>()!;
-        var handBody = hand.GetComponent<Rigidbody>()!;
         fighter.nickname = label;
         fighter.nickBg = nickBg;
         fighter.playerHand = hand;
@@ -86,24 +89,29 @@ public static class DuelFighterTemplates
         fighter.targetPos = targetPos;
         fighter.laser = laser;
         fighter.targetIcon = crosshair;
-        fighter.impulseBody = [torsoBody, handBody];
-        fighter.impulseLegs = [legLBody, legRBody, torsoBody];
-        fighter.impulseAll = [torsoBody, headBody, legLBody, legRBody, handBody];
+        fighter.impulseBody = [torsoBody, Body(upperArm), Body(foreArm), Body(hand)];
+        fighter.impulseLegs = [Body(thighB), Body(shinB), Body(thighF), Body(shinF), torsoBody];
+        fighter.impulseAll = [torsoBody, Body(head), Body(upperArm), Body(foreArm), Body(thighB), Body(shinB), Body(thighF), Body(shinF), Body(hand)];
         fighter.triggers = [headZone, bodyZone, legsZone];
     }
 
-    private static SceneObject Part(SceneObject root, string name, Vector2 local, float radius, string look, Vector2 size, Color tint, float z = 0f)
+    private static Vector2 HalfDown(float length) => new(0f, -length / 2f);
+
+    private static Rigidbody Body(SceneObject part) => part.GetComponent<Rigidbody>()!;
+
+    // Every part's origin is its joint; its circle sits on the middle of the limb.
+    private static SceneObject Part(SceneObject root, string name, Vector2 joint, float z, float radius, Vector2 centre, string look)
     {
-        var part = TemplateParts.Child(root, name, local, z: z);
-        part.AddComponent(new Rigidbody { Simulated = false, Mass = 1f });
+        var part = TemplateParts.Child(root, name, joint, z: z);
+        part.AddComponent(new Rigidbody { Simulated = false, Mass = 1f, AngularDamping = 0.3f });
         var shape = TemplateParts.Child(part, "Shape", Vector2.Zero);
-        shape.AddComponent(new CircleCollider { Radius = radius, Enabled = false });
-        TemplateLook.Paint(part, look, size, tint);
+        shape.AddComponent(new CircleCollider { Radius = radius, Offset = centre, Enabled = false });
+        TemplateLook.Paint(part, look);
         return part;
     }
 
-    private static void Hinge(SceneObject part, Rigidbody to, Vector2 anchor, float limit) =>
-        part.AddComponent(new HingeJoint { ConnectedBody = to, Anchor = anchor, UseLimits = true, LowerAngle = -limit, UpperAngle = limit });
+    private static void Hinge(SceneObject part, Rigidbody to, float lower, float upper) =>
+        part.AddComponent(new HingeJoint { ConnectedBody = to, Anchor = Vector2.Zero, UseLimits = true, LowerAngle = lower, UpperAngle = upper });
 
     private static PlayerOnlineTrigger Zone(SceneObject root, string name, Vector2 local, Collider trigger, PartType type)
     {

@@ -115,14 +115,17 @@ public sealed class VolleyTests
         using var h = new VersusHarness();
         h.StartQuietOnline();
         var atStart = h.SoundCount("turn_clock");
+        // Both shoot straight up, so no shot ends the match: an arm at 110 degrees points its barrel up, mirrored or not.
+        h.Second.eulersMin = h.Second.eulersMax = 110f;
         h.Second.BeginTurn(0.3f);
         h.Seconds(0.5f);
-        h.Click(AcrossFrom(h.First));
+        h.Click(VersusHarness.Torso(h.First) + new Vector2(0f, 8f));
         var afterVolley = h.SoundCount("turn_clock");
         h.Seconds(10.2f);
 
         Assert.Equal(1, atStart);
         Assert.Equal(2, afterVolley);
+        Assert.True(h.Game.gameStarted);
         // The timeout restarts it, and so does the forced shot's turn reset.
         Assert.Equal(4, h.SoundCount("turn_clock"));
     }
