@@ -36,7 +36,7 @@ public sealed class PlayerOnline : Component
     /// <summary>The human of the simulated duel, or player 1 of the two-player duel.</summary>
     public static PlayerOnline? Instance { get; private set; }
 
-    public NameLabel? nickname;
+    public WorldText? nickname;
     public SceneObject? nickBg;
     public bool isPlayer;
     public bool dead;
@@ -79,22 +79,22 @@ public sealed class PlayerOnline : Component
         if (nickname != null)
         {
             if (Transform.LocalScale.X < 0) nickname.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
-            nickname.text = nick;
+            nickname.Text = nick;
         }
         if (pl)
         {
-            Tint.Set(nickBg, PlayerPlateColour);
+            Colour(nickBg, PlayerPlateColour);
             Instance = this;
             OneVsOneMode = onevsone;
             if (!onevsone) return;
         }
         else
         {
-            Tint.Set(nickBg, OpponentPlateColour);
+            Colour(nickBg, OpponentPlateColour);
             ResetShoot();
             if (!onevsone)
             {
-                Tint.Set(laser, OpponentLaserColour);
+                Colour(laser, OpponentLaserColour);
                 OneVsOneMode = false;
                 return;
             }
@@ -104,9 +104,16 @@ public sealed class PlayerOnline : Component
         if (nick == "Player 1") joy = menus.Joystick(1);
         else
         {
-            Tint.Set(laser, menus.SecondPlayerColour);
+            Colour(laser, menus.SecondPlayerColour);
             joy = menus.Joystick(2);
         }
+    }
+
+    /// <summary>Colours every picture of <paramref name="part"/> (name plate, laser sight).</summary>
+    private static void Colour(SceneObject? part, Color colour)
+    {
+        if (part == null) return;
+        foreach (var sprite in part.GetComponentsInChildren<SpriteRenderer>(includeInactive: true)) sprite.Color = colour;
     }
 
     /// <summary>Starts the simulated opponent's next turn with a drawn time until it is ready.</summary>

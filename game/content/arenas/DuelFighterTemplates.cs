@@ -23,6 +23,9 @@ public static class DuelFighterTemplates
     /// <summary>The name plate's height above the feet.</summary>
     public const float PlateHeight = 2.85f;
 
+    /// <summary>The laser sight of the human and of player 1; the other fighter's is coloured by its set-up.</summary>
+    public static readonly Color LaserColour = new(255, 40, 40);
+
     public static string PathOf(int skin) => "OnlineChar/" + skin.ToString(CultureInfo.InvariantCulture);
 
     public static ObjectTemplate[] RegisterAll()
@@ -64,15 +67,14 @@ public static class DuelFighterTemplates
         var targetPos = TemplateParts.Child(hand, "TargetPos", FigureLayout.ArmBarrelPoint);
         var laser = TemplateParts.Child(hand, "Laser", FigureLayout.ArmMuzzle, z: 0.05f);
         laser.Transform.LocalRotation = ShooterTemplates.BarrelAngleDegrees;
-        TemplateLook.Paint(laser, ArtNames.LaserWhite);
-        laser.AddComponent(new Tint { colour = new Color(255, 40, 40) });
+        TemplateLook.Paint(laser, ArtNames.LaserWhite, Vector2.Zero, LaserColour);
         laser.SetActive(false);
 
         var plate = TemplateParts.Child(root, "NamePlate", new Vector2(0f, PlateHeight), z: -0.5f);
         var nickBg = TemplateParts.Child(plate, "NickBg", Vector2.Zero);
         TemplateLook.Paint(nickBg, ArtNames.DuelNamePlate, new Vector2(2f, 0.56f));
-        nickBg.AddComponent(new Tint());
-        var label = TemplateParts.Child(plate, "Nickname", Vector2.Zero, z: -0.1f).AddComponent(new NameLabel());
+        var label = TemplateParts.Child(plate, "Nickname", Vector2.Zero, z: -0.1f)
+            .AddComponent(new WorldText { FontSize = 0.34f, Color = Color.White });
 
         var crosshair = TemplateParts.Child(root, "Crosshair", Vector2.Zero, z: -5f);
         TemplateLook.Paint(crosshair, ArtNames.Crosshair);

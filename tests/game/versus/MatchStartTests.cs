@@ -53,8 +53,8 @@ public sealed class MatchStartTests
         Assert.Equal(h.Arena.ammo, h.Game.curAmmo);
         Assert.Equal(0, h.Game.goldAmmo);
         Assert.Contains($"SetInGame {h.Arena.ammo} 0", h.Menus.Calls);
-        Assert.Equal("Me", h.First.nickname!.text);
-        Assert.Equal(h.Game.EnNickname, h.Second.nickname!.text);
+        Assert.Equal("Me", h.First.nickname!.Text);
+        Assert.Equal(h.Game.EnNickname, h.Second.nickname!.Text);
         Assert.Equal(DuelFighterTemplates.PathOf(4), h.First.Name);
         Assert.Same(h.First, PlayerOnline.Instance);
         Assert.True(h.First.isPlayer);
@@ -78,7 +78,7 @@ public sealed class MatchStartTests
         Assert.NotNull(h.Game.CurrentArena);
         Assert.Contains("Event OneVsOne", h.Versus.Calls);
         Assert.StartsWith("Preview OnveVsOnePreview", h.Versus.Calls[1]);
-        Assert.Equal("Player 1", h.First.nickname!.text);
+        Assert.Equal("Player 1", h.First.nickname!.Text);
         Assert.Same(h.Versus.Sticks[0], h.First.joy);
         Assert.Same(h.Versus.Sticks[1], h.Second.joy);
     }
@@ -129,13 +129,16 @@ public sealed class MatchStartTests
         var range = spot.GetComponent<PlayerOnline>()!;
 
         Assert.Equal((range.eulersMin, range.eulersMax), (h.Second.eulersMin, h.Second.eulersMax));
-        Assert.Equal(PlayerOnline.PlayerPlateColour, h.First.nickBg!.GetComponent<Tint>()!.colour);
-        Assert.Equal(PlayerOnline.OpponentPlateColour, h.Second.nickBg!.GetComponent<Tint>()!.colour);
-        Assert.Equal(PlayerOnline.OpponentLaserColour, h.Second.laser!.GetComponent<Tint>()!.colour);
+        Assert.Equal(PlayerOnline.PlayerPlateColour, Colour(h.First.nickBg!));
+        Assert.Equal(PlayerOnline.OpponentPlateColour, Colour(h.Second.nickBg!));
+        Assert.Equal(PlayerOnline.OpponentLaserColour, Colour(h.Second.laser!));
         // A mirrored fighter's name still reads the right way.
         var mirrored = h.First.Transform.LocalScale.X < 0 ? h.First : h.Second;
         Assert.Equal(-1f, mirrored.nickname!.Transform.LocalScale.X);
     }
+
+    private static Ricochet.Engine.Graphics.Color Colour(SceneObject part) =>
+        Assert.Single(part.GetComponentsInChildren<Ricochet.Engine.Graphics.SpriteRenderer>(includeInactive: true)).Color;
 
     [Fact]
     public void The_fighters_find_each_other_and_not_the_inactive_spots()
