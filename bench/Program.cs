@@ -9,6 +9,7 @@ var commands = new Dictionary<string, (string Usage, Func<string[], int> Run)>(S
     ["art-sheet"] = ("art-sheet REGEX FILE   contact sheet of the pictures whose names match", Ricochet.Bench.Art.ArtSheet.Run),
     ["art-scaling"] = ("art-scaling NAME   one picture baked 60 times on one thread and on all", Ricochet.Bench.Art.ArtScaling.Run),
     ["gameplay"] = ("gameplay            heaviest fixture: logic + physics per step, allocation in steady bullet flight", Ricochet.Bench.GameplayBench.Run),
+    ["versus"] = ("versus [window]     duel: step cost standing and ragdolling, the opponent's decision cost", Ricochet.Bench.VersusBench.Run),
     ["nextframecall"] = ("nextframecall [frames]  next-frame queue: empty step, 1,000 calls from four threads", Ricochet.Bench.NextFrameCallBench.Run),
     ["physics"] = ("physics [nosleep]   heavy scene on Aether alone and through the engine, then a typical scene", PhysicsBench.Run),
     ["store"] = ("store               key-value store: main-thread cost of a save, atomic write time, get/set cost", _ => { Ricochet.Bench.StoreBench.Run(); return 0; }),

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ricochet.Engine.Core;
 using Ricochet.Engine.Graphics;
 using Ricochet.Engine.Physics;
+using Ricochet.Game.Content.Art;
 using Ricochet.Game.Gameplay.Levels;
 using Ricochet.Game.Gameplay.Projectiles;
 
@@ -22,6 +23,6 @@ public static class AmmoTemplate
         root.AddComponent(new Rigidbody { GravityScale = 0f, SleepingAllowed = false, Mass = 0.05f });
         root.AddComponent(new CircleCollider { Radius = Radius, Density = 0.1f, Friction = 0f });
         root.AddComponent(new AmmoBehaviour { speed = Speed, delayToDestroy = Lifetime });
-        TemplateLook.Paint(root, "bullet", new Vector2(Radius * 2.4f), Color.Yellow);
+        TemplateLook.Paint(root, ArtNames.Bullet, new Vector2(Radius * 2.4f), Color.Yellow);
     }
 }
