@@ -1,0 +1,311 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Ricochet.Engine.Animation;
+using Ricochet.Engine.Core;
+using Ricochet.Engine.Graphics;
+using Ricochet.Engine.Storage;
+using Ricochet.Engine.UI;
+using Ricochet.Game.Menus.Navigation;
+
+namespace Ricochet.Game.Menus;
+
+/// <summary>
+/// Owns every full-screen window of the menus and moves between them: a switch to a new base window
+/// (old windows slide out, then the new one slides in), an overlay sliding in on top, and a window
+/// sliding out. Each slide has one slot; a new one takes over its slot. Offsets are vertical, 0 shown
+/// and -1920 hidden below the screen, advanced on physics steps at <see cref="SlideSpeed"/>.
+/// The in-game display, result windows, skin shop and level map add their parts in the other files.
+/// </summary>
+public sealed partial class MenuController : Component
+{
+    /// <summary>Offset of a hidden window: one reference height below the screen.</summary>
+    public const float HiddenOffset = -1920f;
+
+    /// <summary>Units per second of physics time.</summary>
+    public const float SlideSpeed = 10000f;
+
+    public static MenuController? Instance { get; private set; }
+
+    // Scene references.
+    public bool isReskin;
+    public SceneObject? w_MainMenu;
+    public SceneObject? w_Settings;
+    public SceneObject? w_Skins;
+    public SceneObject? w_Locations;
+    public SceneObject? w_Levels;
+    public SceneObject? w_InGame;
+    public SceneObject? w_Win;
+    public SceneObject? w_Lose;
+    public SceneObject? w_Shop;
+    public SceneObject? w_Multiplayer;
+    public SceneObject? w_OnlineWin;
+    public SceneObject? w_OneVsOne;
+    public SceneObject? w_OneVsOneWin;
+    public SceneObject? dailyBonus;
+    public SceneObject? rateItWindow;
+    public List<Text> moneys = new();
+    public SceneObject? menu_Skin;
+    public Image? menu_bg;
+    public Sprite?[] levelsBg = [];
+    public InputField? nicknameField;
+    public Joystick? joy_pl1;
+    public Joystick? joy_pl2;
+
+    // Window bookkeeping.
+    public List<SceneObject> lastMenu = new();
+    public bool needanim;
+    public bool firsAnim;
+    public float uiX;
+    public SceneObject? windToActivate;
+    public List<RectTransform> lastWindsRT = new();
+    public RectTransform? NewWindRT;
+    public bool needanimoverlay;
+    public float uiXoverlay = HiddenOffset;
+    public RectTransform? NewWindRToverlay;
+    public bool needAnimHide;
+    public float uiHide;
+    public RectTransform? NewWindRThide;
+
+    protected override void OnCreated()
+    {
+        Instance = this;
+        lastMenu = w_MainMenu != null ? new List<SceneObject> { w_MainMenu } : new List<SceneObject>();
+        nicknameField?.OnValueChanged.AddListener(_ => ValueChangeCheck());
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    protected override void OnFirstRun()
+    {
+        nicknameField?.SetTextWithoutNotify(Store.GetString(MenuKeys.Nickname));
+    }
+
+    /// <summary>The <c>ui</c> sound at the controller's position.</summary>
+    private void Click() => MenuPlay.Current.PlayClick(Transform.Position);
+
+    /// <summary>Places a window at a vertical offset. The canvas runs y down, so the offset is negated.</summary>
+    public static void Place(RectTransform? rect, float offset)
+    {
+        if (rect != null) rect.AnchoredPosition = new Vector2(0f, -offset);
+    }
+
+    /// <summary>The vertical offset a window is placed at (the inverse of <see cref="Place"/>).</summary>
+    public static float OffsetOf(RectTransform rect) => -rect.AnchoredPosition.Y;
+
+    private static RectTransform? RectOf(SceneObject? window) => window?.GetComponent<RectTransform>();
+
+    public void OpenWindow(SceneObject? window)
+    {
+        if (window == null) return;
+        Click();
+        if (window == w_Locations) RefreshLocations();
+        else if (window == w_MainMenu) RefreshMenu();
+        else if (window == w_Skins) RefreshShop();
+        else if (window == w_InGame) PrepareInGame();
+
+        var rects = new List<RectTransform>(lastMenu.Count);
+        var inGameLeaving = false;
+        foreach (var open in lastMenu)
+        {
+            if (RectOf(open) is { } rect) rects.Add(rect);
+            if (open == w_InGame) inGameLeaving = true;
+        }
+        lastWindsRT = rects;
+        if (inGameLeaving) w_InGame?.GetComponent<Animator>()?.Play("InGameMenuHide");
+
+        windToActivate = window;
+        needanim = true;
+        firsAnim = true;
+    }
+
+    public void OpenWindowOverlay(SceneObject? window)
+    {
+        if (window == null) return;
+        Click();
+        lastMenu.Add(window);
+        window.SetActive(true);
+        NewWindRToverlay = RectOf(window);
+        Place(NewWindRToverlay, HiddenOffset);
+        uiXoverlay = HiddenOffset;
+        needanimoverlay = true;
+
+        if (window == w_Skins) RefreshShop();
+        if (window == w_Locations) RefreshLocations();
+        if (window == w_OneVsOne) OneVsOneReset?.Invoke();
+        if (window == w_MainMenu) RefreshMenu();
+    }
+
+    public void CloseWindow(SceneObject? window)
+    {
+        if (window == null) return;
+        Click();
+        lastMenu.Remove(window);
+        NewWindRThide = RectOf(window);
+        uiHide = 0f;
+        needAnimHide = true;
+    }
+
+    /// <summary>Resets the two-player duel's character choice; the versus menus set it.</summary>
+    public Action? OneVsOneReset;
+
+    protected override void OnPhysicsStep()
+    {
+        var s = Time.FixedDeltaTime * SlideSpeed;
+
+        if (needanim)
+        {
+            if (firsAnim)
+            {
+                uiX -= s;
+                foreach (var rect in lastWindsRT) Place(rect, uiX);
+                if (uiX <= HiddenOffset)
+                {
+                    DeactivateLastMenu();
+                    windToActivate?.SetActive(true);
+                    NewLastMenu(windToActivate);
+                    NewWindRT = RectOf(windToActivate);
+                    Place(NewWindRT, uiX);
+                    firsAnim = false;
+                }
+            }
+            else
+            {
+                uiX += s;
+                Place(NewWindRT, uiX);
+                if (uiX >= 0f)
+                {
+                    uiX = 0f;
+                    Place(NewWindRT, 0f);
+                    needanim = false;
+                }
+            }
+        }
+
+        if (needanimoverlay)
+        {
+            uiXoverlay += s;
+            Place(NewWindRToverlay, uiXoverlay);
+            if (uiXoverlay >= 0f)
+            {
+                needanimoverlay = false;
+                Place(NewWindRToverlay, 0f);
+                uiXoverlay = HiddenOffset;
+            }
+        }
+
+        if (needAnimHide)
+        {
+            uiHide -= s;
+            Place(NewWindRThide, uiHide);
+            if (uiHide <= HiddenOffset)
+            {
+                NewWindRThide?.SceneObject.SetActive(false);
+                needAnimHide = false;
+                Place(NewWindRThide, HiddenOffset);
+                uiHide = 0f;
+            }
+        }
+    }
+
+    public void DeactivateLastMenu()
+    {
+        foreach (var window in lastMenu) window.SetActive(false);
+    }
+
+    public void NewLastMenu(SceneObject? window)
+    {
+        lastMenu = window != null ? new List<SceneObject> { window } : new List<SceneObject>();
+    }
+
+    public void Refresh()
+    {
+        RefreshMoneys();
+        RefreshMenu();
+    }
+
+    public void RefreshMoneys()
+    {
+        var text = Store.GetInt(MenuKeys.Moneys).ToString(CultureInfo.InvariantCulture);
+        foreach (var label in moneys) label.Value = text;
+    }
+
+    public void RefreshMenu()
+    {
+        if (menu_Skin != null)
+        {
+            FirstLiveChild(menu_Skin)?.Destroy();
+            if (SkinTemplate(Store.GetInt(MenuKeys.Character)) is { } template) template.Instantiate(menu_Skin);
+        }
+
+        var k = 0;
+        for (var i = 0; i < levelsBg.Length; i++)
+            if (Store.GetInt(MenuKeys.Level(16 * i)) >= -1) k = i;
+        if (menu_bg != null) menu_bg.Sprite = isReskin || levelsBg.Length == 0 ? null : levelsBg[k];
+
+        MenuRewards.Current.CheckDailyReward();
+    }
+
+    public void ValueChangeCheck()
+    {
+        if (nicknameField != null) Store.SetString(MenuKeys.Nickname, nicknameField.Text);
+    }
+
+    public IEnumerator MainMenuDelay()
+    {
+        yield return new WaitSeconds(1f);
+        RefreshMenu();
+        PutBack(w_MainMenu);
+    }
+
+    public IEnumerator MultiplayerDelay()
+    {
+        yield return new WaitSeconds(1f);
+        PutBack(w_Multiplayer);
+    }
+
+    public IEnumerator DestrOnlineLevel()
+    {
+        yield return new WaitSeconds(1f);
+        FindOnlineLevel()?.Destroy();
+    }
+
+    // The base window goes back underneath without a slide, so closing the window above reveals it.
+    private void PutBack(SceneObject? window)
+    {
+        if (window == null) return;
+        Place(RectOf(window), 0f);
+        window.SetActive(true);
+        lastMenu.Add(window);
+    }
+
+    // The versus arena carries the component named LevelOnline; the versus mode owns that type.
+    private SceneObject? FindOnlineLevel()
+    {
+        var scene = SceneObject.Scene;
+        if (scene == null) return null;
+        var found = new List<Component>();
+        scene.FindAllComponents(found);
+        foreach (var c in found)
+            if (c.GetType().Name == "LevelOnline" && !c.SceneObject.IsDestroyed) return c.SceneObject;
+        return null;
+    }
+
+    /// <summary>The first child not already marked for removal: removal waits for the end of the frame.</summary>
+    internal static SceneObject? FirstLiveChild(SceneObject parent)
+    {
+        for (var i = 0; i < parent.ChildCount; i++)
+            if (parent.GetChild(i) is { IsDestroyed: false } child) return child;
+        return null;
+    }
+
+    internal static SceneObject? LastLiveChild(SceneObject parent)
+    {
+        for (var i = parent.ChildCount - 1; i >= 0; i--)
+            if (parent.GetChild(i) is { IsDestroyed: false } child) return child;
+        return null;
+    }
+}

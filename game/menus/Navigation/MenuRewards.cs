@@ -1,0 +1,16 @@
+namespace Ricochet.Game.Menus.Navigation;
+
+/// <summary>The one place the menus reach the rewards. Setting null returns to <see cref="LoggingMenuRewards"/>.</summary>
+public static class MenuRewards
+{
+    private static IMenuRewards? current;
+
+    public static IMenuRewards Current
+    {
+        get => current ?? LoggingMenuRewards.Instance;
+        set => current = value;
+    }
+
+    /// <summary>The integer form that controls use.</summary>
+    public static void ARewardVideo(int type) => Current.ShowRewardedVideo((VideoRewardType)type);
+}
