@@ -49,6 +49,8 @@ public sealed partial class MenuController
                 bg.Color = new Color(0, 0, 0, focused ? (byte)70 : (byte)20);
             if (tile.ChildCount > 2 && tile.GetChild(2).GetComponent<Graphic>() is { } shade)
                 shade.Color = new Color(255, 255, 255, Owned(i) ? (byte)0 : (byte)150);
+            // A price tag, where the tile has one, is for skins still to get.
+            if (tile.ChildCount > 4) tile.GetChild(4).SetActive(!Owned(i));
         }
 
         if (shop_SkinPreview != null)
