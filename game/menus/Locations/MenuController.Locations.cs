@@ -51,7 +51,7 @@ public sealed partial class MenuController
             number.Value = (level + 1).ToString(CultureInfo.InvariantCulture);
         if (tile.GetComponent<Image>() is { } image) image.Color = colour.WithAlpha((byte)255);
 
-        var state = Store.GetInt(MenuKeys.Level(level));
+        var state = LevelState(level);
         if (state < -2 || state > 3) return;
 
         if (tile.GetComponent<Button>() is { } button) button.Interactable = state != -2;

@@ -20,11 +20,11 @@ public sealed class MenuLocation : Component
     public void Refresh(int locationNumber)
     {
         var first = LocationNames.LevelsPerLocation * locationNumber;
-        var open = Store.GetInt(MenuKeys.Level(first)) > -2;
+        var open = MenuController.LevelState(first) > -2;
         var passed = 0;
         if (open)
             for (var n = first; n < first + LocationNames.LevelsPerLocation; n++)
-                if (Store.GetInt(MenuKeys.Level(n)) >= 0) passed++;
+                if (MenuController.LevelState(n) >= 0) passed++;
         if (levelsPassed != null) levelsPassed.Value = passed.ToString(CultureInfo.InvariantCulture) + "/16";
         Colour(open ? color_Enabled : color_Disabled, withSecondName: true);
         if (GetComponent<Button>() is { } button) button.Interactable = open;

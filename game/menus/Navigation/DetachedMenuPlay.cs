@@ -10,7 +10,8 @@ namespace Ricochet.Game.Menus.Navigation;
 public sealed class DetachedMenuPlay : IMenuPlay
 {
     public int CurrentLevel { get; set; }
-    public int LevelCount { get; set; }
+    /// <summary>Sixteen levels for each of the thirteen locations.</summary>
+    public int LevelCount { get; set; } = 13 * 16;
     public bool OnlineGame { get; set; }
     public bool OneVsOneMode { get; set; }
 

@@ -243,7 +243,7 @@ public sealed partial class MenuController : Component
 
         var k = 0;
         for (var i = 0; i < levelsBg.Length; i++)
-            if (Store.GetInt(MenuKeys.Level(16 * i)) >= -1) k = i;
+            if (LevelState(16 * i) >= -1) k = i;
         if (menu_bg != null) menu_bg.Sprite = isReskin || levelsBg.Length == 0 ? null : levelsBg[k];
 
         MenuRewards.Current.CheckDailyReward();
@@ -293,6 +293,13 @@ public sealed partial class MenuController : Component
             if (c.GetType().Name == "LevelOnline" && !c.SceneObject.IsDestroyed) return c.SceneObject;
         return null;
     }
+
+    /// <summary>
+    /// The stored state of a campaign level. A level past the last template reads as locked: its key
+    /// was never written and would read 0, a pass, which opens locations that have no levels.
+    /// </summary>
+    internal static int LevelState(int level) =>
+        level >= MenuPlay.Current.LevelCount ? -2 : Store.GetInt(MenuKeys.Level(level));
 
     /// <summary>The first child not already marked for removal: removal waits for the end of the frame.</summary>
     internal static SceneObject? FirstLiveChild(SceneObject parent)
