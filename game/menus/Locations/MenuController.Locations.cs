@@ -93,6 +93,9 @@ public sealed partial class MenuController
     public void InstantiateChapterPreview(int location)
     {
         if (locationPreviewTemplate == null) return;
-        locationPreviewTemplate.Instantiate(SceneObject).GetComponent<LocationPreview>()?.Setup(location);
+        var card = locationPreviewTemplate.Instantiate(SceneObject);
+        // Under the windows: the in-game display lets it show over play, a result window covers it.
+        card.Transform.SetSiblingIndex(0);
+        card.GetComponent<LocationPreview>()?.Setup(location);
     }
 }
