@@ -1,8 +1,17 @@
 using System.Numerics;
+using Ricochet.Engine.Audio;
 using Ricochet.Engine.Core;
 using Ricochet.Engine.Graphics;
+using Ricochet.Engine.Physics;
 using Ricochet.Engine.UI;
 using Ricochet.Game.Content.Art;
+using Ricochet.Game.Content.Levels.Fixtures;
+using Ricochet.Game.Content.Sound;
+using Ricochet.Game.Content.Templates;
+using Ricochet.Game.Gameplay.Flow;
+using Ricochet.Game.Gameplay.Levels;
+using Ricochet.Game.Gameplay.Sound;
+using Ricochet.Game.Menus.Navigation;
 using Ricochet.Game.Menus.Shop;
 using ArtLocations = Ricochet.Game.Content.Art.Locations;
 
@@ -24,22 +33,57 @@ public static class MainScene
         PreloadArt();
         MenuTemplates.RegisterAll();
 
+        GameplayTemplates.RegisterAll();
+        var levels = FixtureLevels.RegisterAll();
+
         var scene = new Scene(SceneName);
+        var world = PhysicsWorld.For(scene);
+        world.Gravity = new Vector2(0f, -9.81f);
+        GameplayLayers.Configure(world.CollisionMatrix);
+
         var camera = scene.CreateObject("Main Camera");
         camera.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
-        camera.AddComponent(new Camera { BackgroundColor = new Color(40, 44, 52) });
+        camera.AddComponent(new Camera { ViewWidth = LevelBuilder.ViewWidth, BackgroundColor = new Color(40, 44, 52) });
 
-        // HOOK (play): the game flow controller, the audio controller and the settings component join
-        // here once play is on this branch; they also connect MenuPlay.Current and the settings switches,
-        // and DetachedMenuStart goes (the game flow controller refreshes the menus after the saves).
+        var settingsObject = scene.CreateObject("SettingsController");
+        var settings = settingsObject.AddComponent(new SettingsController());
+
+        var kit = SoundKit.Shared;
+        var audio = scene.CreateObject("AudioController");
+        audio.AddComponent(new AudioSource { Clip = kit.MenuMusic, Loop = true, PlayOnCreated = true, Volume = 0.6f });
+        audio.AddComponent(new AudioController
+        {
+            audioTemplate = Resources.LoadRequired<ObjectTemplate>(EffectTemplates.Audio),
+            tnt = kit.Tnt,
+            dead = [.. kit.Dead],
+            ui = kit.Ui,
+            bodytriggered = [.. kit.BodyTriggered],
+            ricoshet = kit.Ricoshet,
+            vistrel = kit.Vistrel,
+            noAmmo = kit.NoAmmo,
+            box = kit.Box,
+            star = kit.Star,
+        });
+
+        // The game flow controller prepares the saves when it first runs, then refreshes the menus.
+        var flow = scene.CreateObject("GameController");
+        flow.AddComponent(new GameController
+        {
+            levelTemplates = levels,
+            instructionLevel = FixtureLevels.Training,
+            charTemplates = GameplayTemplates.Shooters,
+        });
+        MenuPlay.Current = new GameplayMenuPlay();
 
         var canvasObject = scene.CreateObject(CanvasName);
         canvasObject.AddComponent(new Canvas { SortingOrder = CanvasSortingOrder });
         var menu = new MenuController();
         var toggles = MenuWindows.BuildAll(canvasObject, menu);
-        MenuWindows.BindToStore(toggles);
+        settings.sfx = toggles.Sfx;
+        settings.music = toggles.Music;
+        settings.blood = toggles.Blood;
+        settings.vibration = toggles.Vibration;
         canvasObject.AddComponent(menu);
-        canvasObject.AddComponent<DetachedMenuStart>();
         return scene;
     }
 

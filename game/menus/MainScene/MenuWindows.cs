@@ -415,18 +415,4 @@ internal static class MenuWindows
         menu.joy_pl1 = Stick("Joystick1", 1, new Vector2(0f, 1f), new Vector2(60f, -60f));
         menu.joy_pl2 = Stick("Joystick2", 2, new Vector2(1f, 0f), new Vector2(-60f, 200f));
     }
-
-    /// <summary>Until the settings component is connected the switches keep their store keys themselves.</summary>
-    public static void BindToStore(SettingsToggles toggles)
-    {
-        void Bind(Toggle toggle, string key)
-        {
-            toggle.SetIsOnWithoutNotify(Store.GetInt(key) == 1);
-            toggle.OnValueChanged.AddListener(v => Store.SetInt(key, v ? 1 : 0));
-        }
-        Bind(toggles.Sfx, "SFX");
-        Bind(toggles.Music, "Music");
-        Bind(toggles.Blood, "Blood");
-        Bind(toggles.Vibration, "Vibration");
-    }
 }

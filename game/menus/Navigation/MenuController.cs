@@ -6,6 +6,7 @@ using Ricochet.Engine.Core;
 using Ricochet.Engine.Graphics;
 using Ricochet.Engine.Storage;
 using Ricochet.Engine.UI;
+using Ricochet.Game.Gameplay.Flow;
 using Ricochet.Game.Menus.Navigation;
 
 namespace Ricochet.Game.Menus;
@@ -17,7 +18,7 @@ namespace Ricochet.Game.Menus;
 /// and -1920 hidden below the screen, advanced on physics steps at <see cref="SlideSpeed"/>.
 /// The in-game display, result windows, skin shop and level map add their parts in the other files.
 /// </summary>
-public sealed partial class MenuController : Component
+public sealed partial class MenuController : Component, IGameMenus
 {
     /// <summary>Offset of a hidden window: one reference height below the screen.</summary>
     public const float HiddenOffset = -1920f;
@@ -70,6 +71,7 @@ public sealed partial class MenuController : Component
     protected override void OnCreated()
     {
         Instance = this;
+        GameMenus.Current = this;
         lastMenu = w_MainMenu != null ? new List<SceneObject> { w_MainMenu } : new List<SceneObject>();
         nicknameField?.OnValueChanged.AddListener(_ => ValueChangeCheck());
     }
@@ -77,6 +79,7 @@ public sealed partial class MenuController : Component
     protected override void OnDestroyed()
     {
         if (Instance == this) Instance = null;
+        if (GameMenus.Current == this) GameMenus.Current = null!;
     }
 
     protected override void OnFirstRun()

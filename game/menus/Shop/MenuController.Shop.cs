@@ -28,7 +28,7 @@ public sealed partial class MenuController
     public int selectedSkin;
 
     /// <summary>The length of the skin template list.</summary>
-    public int SkinTemplateCount => shop_skinTemplates.Length;
+    public int? SkinTemplateCount => shop_skinTemplates.Length;
 
     internal ObjectTemplate? SkinTemplate(int skin) =>
         skin >= 0 && skin < shop_skinTemplates.Length ? shop_skinTemplates[skin] : null;

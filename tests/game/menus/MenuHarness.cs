@@ -42,7 +42,8 @@ internal sealed class RecordingLevelReward : Component, ILevelRewardPopup
 }
 
 /// <summary>
-/// The main scene on the headless host with a fresh store holding a first start's progress,
+/// The main scene on the headless host with a fresh store holding a first start's progress (for more
+/// levels than the fixtures, so chapters past the first can be won),
 /// stepped one physics step per frame, with play, rewards and app events recorded.
 /// </summary>
 internal sealed class MenuHarness : IDisposable
@@ -52,16 +53,16 @@ internal sealed class MenuHarness : IDisposable
     public readonly RecordingPlay Play = new();
     public readonly ScriptedInput Pointer = new();
 
-    public MenuHarness(bool firstStart = true)
+    public MenuHarness(bool firstStart = true, bool realPlay = false)
     {
         Resources.Clear();
         Store.Current = null;
-        MenuPlay.Current = Play;
         MenuRewards.Current = Play;
         MenuAppEvents.Current = Play;
         RecordingLevelReward.SetUps.Clear();
         if (firstStart) FirstStart();
         Scene = MainScene.Build();
+        if (!realPlay) MenuPlay.Current = Play;
         Resources.Register(MenuController.LevelRewardPath, new ObjectTemplate("LevelReward", o => o.AddComponent<RecordingLevelReward>()));
         Host = new HeadlessHost(Scene) { RethrowCallbackErrors = true };
         InputState.Attach(Host, Pointer);
@@ -100,6 +101,7 @@ internal sealed class MenuHarness : IDisposable
         InputState.Detach();
         Host.Dispose();
         MenuPlay.Current = null!;
+        Ricochet.Game.Gameplay.Flow.GameMenus.Current = null!;
         MenuRewards.Current = null!;
         MenuAppEvents.Current = null!;
         Store.Current = null;
