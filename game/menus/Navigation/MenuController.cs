@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Ricochet.Engine.Animation;
+using Ricochet.Engine.Automation;
 using Ricochet.Engine.Core;
 using Ricochet.Engine.Graphics;
 using Ricochet.Engine.Storage;
@@ -131,6 +132,7 @@ public sealed partial class MenuController : Component, IGameMenus
         Click();
         lastMenu.Add(window);
         window.SetActive(true);
+        Trace.Window(true, window.Name);
         NewWindRToverlay = RectOf(window);
         Place(NewWindRToverlay, HiddenOffset);
         uiXoverlay = HiddenOffset;
@@ -167,8 +169,10 @@ public sealed partial class MenuController : Component, IGameMenus
                 foreach (var rect in lastWindsRT) Place(rect, uiX);
                 if (uiX <= HiddenOffset)
                 {
+                    if (Trace.IsOpen) foreach (var window in lastMenu) Trace.Window(false, window.Name);
                     DeactivateLastMenu();
                     windToActivate?.SetActive(true);
+                    if (windToActivate != null) Trace.Window(true, windToActivate.Name);
                     NewLastMenu(windToActivate);
                     NewWindRT = RectOf(windToActivate);
                     Place(NewWindRT, uiX);
@@ -207,6 +211,7 @@ public sealed partial class MenuController : Component, IGameMenus
             if (uiHide <= HiddenOffset)
             {
                 NewWindRThide?.SceneObject.SetActive(false);
+                if (NewWindRThide != null) Trace.Window(false, NewWindRThide.SceneObject.Name);
                 needAnimHide = false;
                 Place(NewWindRThide, HiddenOffset);
                 uiHide = 0f;
@@ -283,6 +288,7 @@ public sealed partial class MenuController : Component, IGameMenus
         Place(RectOf(window), 0f);
         window.SetActive(true);
         lastMenu.Add(window);
+        Trace.Window(true, window.Name);
     }
 
     // The versus arena carries the component named LevelOnline; the versus mode owns that type.
