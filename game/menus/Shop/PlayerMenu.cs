@@ -41,6 +41,15 @@ public sealed class PlayerMenu : Component
         }
         var ammo = bullet.GetComponent<AmmoMenu>();
         ammo?.SetTarget(to.X - corner.X, to.Y - corner.Y);
+        // Drawn right above the character's own window, so windows opened over it still cover its bullets.
+        if (WindowOf(menu.SceneObject) is { } window) bullet.Transform.SetSiblingIndex(window.Transform.GetSiblingIndex() + 1);
+    }
+
+    private SceneObject? WindowOf(SceneObject menuObject)
+    {
+        var obj = SceneObject;
+        while (obj.Parent is { } parent && parent != menuObject) obj = parent;
+        return obj.Parent == menuObject ? obj : null;
     }
 
     protected override void OnPhysicsStep()

@@ -177,6 +177,8 @@ public sealed class ShopTests
         h.Pointer.Press(900f, 200f);
         h.Step();
         var bullet = h.Menu.SceneObject.GetComponentsInChildren<AmmoMenu>().Single().SceneObject;
+        // Right above the main menu, under every window that may open over it.
+        Assert.Equal(h.Menu.w_MainMenu!.Transform.GetSiblingIndex() + 1, bullet.Transform.GetSiblingIndex());
         var rt = bullet.GetComponent<RectTransform>()!;
         var start = rt.AnchoredPosition;
         h.Step(3);
