@@ -58,7 +58,7 @@ public sealed partial class MenuController
         if (curLevel is 30 or 100 or 150 && Store.GetInt(MenuKeys.LevelEvent(curLevel)) == 0)
         {
             Store.SetInt(MenuKeys.LevelEvent(curLevel), 1);
-            MenuAppEvents.Current.LogAchieveLevelEvent(curLevel.ToString(CultureInfo.InvariantCulture));
+            MenuAppEvents.Current.LogAchieveLevelEvent(curLevel);
         }
         if (curLevel == 2 && Store.GetInt(MenuKeys.Level2Prize) == 0)
         {

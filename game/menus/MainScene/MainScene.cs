@@ -18,8 +18,9 @@ using ArtLocations = Ricochet.Game.Content.Art.Locations;
 namespace Ricochet.Game.Menus;
 
 /// <summary>
-/// Assembles the game's main scene: the camera, play (game flow, audio and settings components),
-/// and the menu canvas with <see cref="MenuController"/>, every window and the two duel joysticks.
+/// Assembles the game's main scene: the camera, play (game flow, audio and settings components), the
+/// social SDK, reminders and purchases, and the menu canvas with <see cref="MenuController"/>, every
+/// window, the rate prompt and the two duel joysticks.
 /// The main menu is the one window open at start.
 /// </summary>
 public static class MainScene
@@ -75,14 +76,20 @@ public static class MainScene
         });
         MenuPlay.Current = new GameplayMenuPlay();
 
+        scene.CreateObject("FacebookManager").AddComponent<FacebookManager>();
+        MenuAppEvents.Current = new SocialMenuAppEvents();
+        scene.CreateObject("PushNotification").AddComponent<PushNotification>();
+
         var canvasObject = scene.CreateObject(CanvasName);
         canvasObject.AddComponent(new Canvas { SortingOrder = CanvasSortingOrder });
         var menu = new MenuController();
-        var toggles = MenuWindows.BuildAll(canvasObject, menu);
-        settings.sfx = toggles.Sfx;
-        settings.music = toggles.Music;
-        settings.blood = toggles.Blood;
-        settings.vibration = toggles.Vibration;
+        var controls = MenuWindows.BuildAll(canvasObject, menu);
+        settings.sfx = controls.Sfx;
+        settings.music = controls.Music;
+        settings.blood = controls.Blood;
+        settings.vibration = controls.Vibration;
+        menu.rateItWindow = RateItWindow.Create(canvasObject).SceneObject;
+        scene.CreateObject("IapManager").AddComponent(new IapManager { RestoreButton = controls.Restore });
         canvasObject.AddComponent(menu);
         return scene;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ricochet.Engine.Animation;
 using Ricochet.Engine.Core;
+using Ricochet.Engine.Services;
 using Ricochet.Engine.Storage;
 using Ricochet.Engine.UI;
 using Ricochet.Game.Content.Art;
@@ -24,10 +25,14 @@ internal static class MenuWindows
 
     private static readonly Color Dark = Palette.Panel;
 
-    /// <summary>The settings controls, bound to the settings component by the main scene.</summary>
-    public sealed record SettingsToggles(Toggle Sfx, Toggle Music, Toggle Blood, Toggle Vibration);
+    /// <summary>The controls the main scene hands to other components: the settings switches and the restore button.</summary>
+    public sealed record ControlsForServices(Toggle Sfx, Toggle Music, Toggle Blood, Toggle Vibration)
+    {
+        /// <summary>The shop's restore control, handed to the purchases component.</summary>
+        public Button? Restore { get; set; }
+    }
 
-    public static SettingsToggles BuildAll(SceneObject canvas, MenuController menu)
+    public static ControlsForServices BuildAll(SceneObject canvas, MenuController menu)
     {
         menu.levelsBg = ArtLocations.All.Select(l => MenuArt.Get(l.Background)).ToArray();
         menu.levelsColors = ArtLocations.All.Select(l => l.Colour.WithAlpha((byte)110)).ToArray();
@@ -41,8 +46,9 @@ internal static class MenuWindows
         menu.w_Locations = LocationsWindow(canvas, menu);
         menu.w_Levels = LevelsWindow(canvas, menu);
         menu.w_Skins = SkinsWindow(canvas, menu);
-        menu.w_Shop = ShopWindow(canvas, menu);
+        menu.w_Shop = ShopWindow(canvas, menu, out var restore);
         var toggles = SettingsWindow(canvas, menu);
+        toggles.Restore = restore;
         menu.w_InGame = InGameWindow(canvas, menu);
         menu.w_Win = WinWindow(canvas, menu);
         menu.w_Lose = LoseWindow(canvas, menu);
@@ -87,7 +93,7 @@ internal static class MenuWindows
         return w;
     }
 
-    private static SettingsToggles SettingsWindow(SceneObject canvas, MenuController menu)
+    private static ControlsForServices SettingsWindow(SceneObject canvas, MenuController menu)
     {
         var w = UiKit.Window(canvas, "w_Settings");
         menu.w_Settings = w;
@@ -113,7 +119,7 @@ internal static class MenuWindows
             return toggle;
         }
 
-        var toggles = new SettingsToggles(
+        var toggles = new ControlsForServices(
             Row("Sfx", "SOUND", 250f),
             Row("Music", "MUSIC", 420f),
             Row("Blood", "BLOOD", 590f),
@@ -197,15 +203,30 @@ internal static class MenuWindows
         return tile.SceneObject;
     }
 
-    private static SceneObject ShopWindow(SceneObject canvas, MenuController menu)
+    // One row per product of the store: its name, and a buy button with the price.
+    private static SceneObject ShopWindow(SceneObject canvas, MenuController menu, out Button restore)
     {
         var w = UiKit.Window(canvas, "w_Shop");
         UiKit.Picture(UiKit.Stretch(w, "Background"), null, Dark, catchesPointer: true);
         Header(w, "SHOP");
         BackButton(w, () => menu.CloseWindow(menu.w_Shop));
         UiKit.CoinBar(w, menu);
-        var products = UiKit.At(w, "Products", 0f, 1000f, 960f, 1400f);
+        var products = UiKit.At(w, "Products", 0f, 930f, 960f, 1300f);
         UiKit.Picture(products, ArtNames.Panel);
+        for (var i = 0; i < IapProducts.All.Count; i++)
+        {
+            var product = IapProducts.All[i];
+            var row = UiKit.At(products.SceneObject, product.Id, 0f, 140f + i * 230f, 880f, 200f);
+            UiKit.Picture(row, ArtNames.PanelLight);
+            if (!product.RemovesAds)
+                UiKit.Picture(UiKit.Rect(row.SceneObject, "Coin", new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(96f, 96f), new Vector2(0f, 0.5f)), ArtNames.Coin);
+            var title = UiKit.Rect(row.SceneObject, "Title", new Vector2(0f, 0.5f), new Vector2(136f, 0f), new Vector2(380f, 110f), new Vector2(0f, 0.5f));
+            UiKit.Label(title, product.RemovesAds ? "NO ADS" : product.Coins.ToString("N0", System.Globalization.CultureInfo.InvariantCulture),
+                60f, UiKit.Ink, outline: false, alignment: TextAlignment.MiddleLeft);
+            var buy = UiKit.Button(row.SceneObject, "Buy", 250f, 100f, 300f, 140f, product.RemovesAds ? "orange" : "green", product.Product.Price, () => { }, 56f);
+            buy.SceneObject.AddComponent(new PurchaseButton { ProductId = product.Id });
+        }
+        restore = UiKit.Button(w, "Restore", 0f, 1720f, 480f, 130f, "grey", "RESTORE", () => { }, 52f);
         return w;
     }
 

@@ -9,6 +9,6 @@ public interface IMenuAppEvents
     /// <summary>"Level Failed".</summary>
     void LevelFailed(int level);
 
-    /// <summary>The level-achieved event, with the level as decimal text.</summary>
-    void LogAchieveLevelEvent(string level);
+    /// <summary>The level-achieved event; the level goes as decimal text.</summary>
+    void LogAchieveLevelEvent(int level);
 }

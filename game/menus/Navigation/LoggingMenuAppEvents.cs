@@ -9,5 +9,5 @@ public sealed class LoggingMenuAppEvents : IMenuAppEvents
 
     public void LevelEnded(int level) => Log.Info($"menus: app event Level Passed {level}");
     public void LevelFailed(int level) => Log.Info($"menus: app event Level Failed {level}");
-    public void LogAchieveLevelEvent(string level) => Log.Info($"menus: app event level achieved {level}");
+    public void LogAchieveLevelEvent(int level) => Log.Info($"menus: app event level achieved {level}");
 }

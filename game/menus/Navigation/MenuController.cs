@@ -75,12 +75,14 @@ public sealed partial class MenuController : Component, IGameMenus
         GameMenus.Current = this;
         lastMenu = w_MainMenu != null ? new List<SceneObject> { w_MainMenu } : new List<SceneObject>();
         nicknameField?.OnValueChanged.AddListener(_ => ValueChangeCheck());
+        IapManager.RefreshMoneysRequested += RefreshMoneys;
     }
 
     protected override void OnDestroyed()
     {
         if (Instance == this) Instance = null;
         if (GameMenus.Current == this) GameMenus.Current = null!;
+        IapManager.RefreshMoneysRequested -= RefreshMoneys;
     }
 
     protected override void OnFirstRun()

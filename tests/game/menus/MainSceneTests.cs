@@ -101,4 +101,39 @@ public sealed class MainSceneTests
         Assert.Equal(0, Store.GetInt("Music"));
         Assert.False(settings.b_music);
     }
+
+    [Fact]
+    public void A_coin_pack_bought_in_the_shop_is_granted_on_confirm_and_shown_at_once()
+    {
+        using var h = new MenuHarness(firstStart: false, realPlay: true);
+        var menu = h.Menu;
+        menu.OpenWindowOverlay(menu.w_Shop);
+        h.Step(10);
+        TapControl(h, "w_Shop/Products/pack_1/Buy");
+        var dialog = Ricochet.Engine.Services.PurchaseService.OpenDialog;
+        Assert.NotNull(dialog);
+        Assert.True(dialog!.Confirm!.Click());
+        h.Step(2);
+        Assert.Equal(5000, Store.GetInt("Moneys"));
+        Assert.All(menu.moneys, l => Assert.Equal("5000", l.Value));
+    }
+
+    [Fact]
+    public void The_result_windows_send_their_app_events_and_level_index_17_opens_the_rate_prompt()
+    {
+        using var h = new MenuHarness(firstStart: false, realPlay: true);
+        var events = new List<string>();
+        void OnEvent(Ricochet.Engine.Services.SocialEvent e) => events.Add(e.Name);
+        Ricochet.Engine.Services.SocialEvents.EventLogged += OnEvent;
+        try
+        {
+            var menu = h.Menu;
+            menu.WinGame(3, 17, true);
+            Assert.True(menu.rateItWindow!.ActiveSelf);
+            Assert.NotNull(menu.rateItWindow.GetComponent<RateIt>());
+            menu.LoseGame();
+            Assert.Equal(["Level Passed", "Level Failed"], events);
+        }
+        finally { Ricochet.Engine.Services.SocialEvents.EventLogged -= OnEvent; }
+    }
 }

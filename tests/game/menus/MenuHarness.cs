@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ricochet.Engine.Core;
 using Ricochet.Engine.Input;
+using Ricochet.Engine.Services;
 using Ricochet.Engine.Storage;
 using Ricochet.Game.Menus;
 using Ricochet.Game.Menus.InGame;
@@ -31,7 +32,7 @@ internal sealed class RecordingPlay : IMenuPlay, IMenuRewards, IMenuAppEvents
 
     public void LevelEnded(int level) => Calls.Add($"Level Passed {level}");
     public void LevelFailed(int level) => Calls.Add($"Level Failed {level}");
-    public void LogAchieveLevelEvent(string level) => Calls.Add($"Achieved {level}");
+    public void LogAchieveLevelEvent(int level) => Calls.Add($"Achieved {level}");
 }
 
 /// <summary>The gift box as the rewards will register it: records each set-up.</summary>
@@ -53,16 +54,27 @@ internal sealed class MenuHarness : IDisposable
     public readonly RecordingPlay Play = new();
     public readonly ScriptedInput Pointer = new();
 
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "ricochet-menus-" + Guid.NewGuid().ToString("N"));
+
     public MenuHarness(bool firstStart = true, bool realPlay = false)
     {
+        // Reminders and purchases keep files in the data folder: a fresh one per test.
+        DataPaths.Override = folder;
+        PurchaseService.Reset();
+        SocialEvents.Reset();
+        IapManager.ResetStoreAccess();
+        ProcessLauncher.Override = (_, _) => true;
         Resources.Clear();
         Store.Current = null;
         MenuRewards.Current = Play;
-        MenuAppEvents.Current = Play;
         RecordingLevelReward.SetUps.Clear();
         if (firstStart) FirstStart();
         Scene = MainScene.Build();
-        if (!realPlay) MenuPlay.Current = Play;
+        if (!realPlay)
+        {
+            MenuPlay.Current = Play;
+            MenuAppEvents.Current = Play;
+        }
         Resources.Register(MenuController.LevelRewardPath, new ObjectTemplate("LevelReward", o => o.AddComponent<RecordingLevelReward>()));
         Host = new HeadlessHost(Scene) { RethrowCallbackErrors = true };
         InputState.Attach(Host, Pointer);
@@ -106,5 +118,11 @@ internal sealed class MenuHarness : IDisposable
         MenuAppEvents.Current = null!;
         Store.Current = null;
         Resources.Clear();
+        PurchaseService.Reset();
+        SocialEvents.Reset();
+        IapManager.ResetStoreAccess();
+        ProcessLauncher.Override = null;
+        DataPaths.Override = null;
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
