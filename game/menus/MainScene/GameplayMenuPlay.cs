@@ -2,6 +2,7 @@ using System.Numerics;
 using Ricochet.Game.Gameplay.Flow;
 using Ricochet.Game.Gameplay.Sound;
 using Ricochet.Game.Menus.Navigation;
+using Ricochet.Game.Versus;
 
 namespace Ricochet.Game.Menus;
 
@@ -14,8 +15,8 @@ public sealed class GameplayMenuPlay : IMenuPlay
     public int LevelCount => Game?.levelTemplates.Length ?? 0;
     public bool OnlineGame => Game?.OnlineGame ?? false;
 
-    /// <summary>The two-player duel belongs to the versus modes; until they exist no match is one.</summary>
-    public bool OneVsOneMode => false;
+    /// <summary>The duel fighter's flag: the running match is the two-player duel.</summary>
+    public bool OneVsOneMode => PlayerOnline.Instance?.OneVsOneMode ?? false;
 
     public void StartGame(int level, bool byRestart) => Game?.StartGame(level, byRestart);
     public void RestartGame() => Game?.RestartGame();

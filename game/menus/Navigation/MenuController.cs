@@ -9,6 +9,7 @@ using Ricochet.Engine.Storage;
 using Ricochet.Engine.UI;
 using Ricochet.Game.Gameplay.Flow;
 using Ricochet.Game.Menus.Navigation;
+using Ricochet.Game.Versus;
 
 namespace Ricochet.Game.Menus;
 
@@ -293,15 +294,15 @@ public sealed partial class MenuController : Component, IGameMenus
         Trace.Window(true, window.Name);
     }
 
-    // The versus arena carries the component named LevelOnline; the versus mode owns that type.
+    // The versus arena is the object carrying LevelOnline.
     private SceneObject? FindOnlineLevel()
     {
         var scene = SceneObject.Scene;
         if (scene == null) return null;
-        var found = new List<Component>();
+        var found = new List<LevelOnline>();
         scene.FindAllComponents(found);
-        foreach (var c in found)
-            if (c.GetType().Name == "LevelOnline" && !c.SceneObject.IsDestroyed) return c.SceneObject;
+        foreach (var arena in found)
+            if (!arena.SceneObject.IsDestroyed) return arena.SceneObject;
         return null;
     }
 

@@ -243,4 +243,18 @@ public sealed class NavigationTests
         Assert.Equal([menu.w_MainMenu], menu.lastMenu);
         Assert.False(menu.w_Locations!.ActiveSelf);
     }
+
+    [Fact]
+    public void Leaving_a_match_removes_the_versus_arena_a_second_later()
+    {
+        using var h = new MenuHarness();
+        var arena = new SceneObject("Arena");
+        arena.AddComponent(new Ricochet.Game.Versus.LevelOnline());
+        h.Scene.Add(arena);
+        h.Menu.StartRoutine(h.Menu.DestrOnlineLevel());
+        h.Seconds(0.9f);
+        Assert.False(arena.IsRemoved);
+        h.Seconds(0.2f);
+        Assert.True(arena.IsRemoved);
+    }
 }
