@@ -14,6 +14,7 @@ using Ricochet.Engine.Storage;
 using Ricochet.Engine.UI;
 using Ricochet.Game.Content.Levels.Fixtures;
 using Ricochet.Game.Content.Sound;
+using Ricochet.Game.Menus;
 
 namespace Ricochet.App;
 
@@ -116,7 +117,7 @@ internal static class GameApp
     }
 
     private static Scene FirstScene(AppOptions options) =>
-        options.Level is { } level ? GameplayScene.Build(level) : DemoScene.Build();
+        options.Level is { } level ? GameplayScene.Build(level) : MainScene.Build();
 
     private static void RunHeadless(HeadlessHost host, AppOptions options)
     {

@@ -32,9 +32,9 @@ public sealed class WindowSmokeTests : IDisposable
         var commonest = counts.Values.Max();
         Assert.True(counts.Count >= 16, $"only {counts.Count} colours: the picture is blank");
         Assert.True(commonest < pixels * 0.9, $"one colour covers {100.0 * commonest / pixels:0}% of the picture");
-        // The demo's sky (the camera's background) is at the top; its ground and UI panel cover (270, 780).
-        Assert.Equal(0x7EC8E3, Colour(rgba, width, 270, 20));
-        Assert.NotEqual(0x7EC8E3, Colour(rgba, width, 270, 780));
+        // The main menu's green PLAY button covers the middle of its lower part.
+        var play = Colour(rgba, width, 140, 760);
+        Assert.True((play >> 8 & 0xFF) > (play >> 16 & 0xFF) && (play >> 8 & 0xFF) > (play & 0xFF), $"no green PLAY button at (140, 760): #{play:X6}");
     }
 
     private static int Colour(byte[] rgba, int width, int x, int y)

@@ -3,12 +3,12 @@ using System.Text.Json;
 
 namespace Ricochet.App.Tests;
 
-/// <summary>The real program, headless, driven through the demo scene's controls by a script.</summary>
-public sealed class DemoScriptTests : IDisposable
+/// <summary>The real program, headless, driven through the main menu's controls by a script.</summary>
+public sealed class GameScriptTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "ricochet-demo-" + Guid.NewGuid().ToString("N"));
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "ricochet-game-" + Guid.NewGuid().ToString("N"));
 
-    public DemoScriptTests() => Directory.CreateDirectory(folder);
+    public GameScriptTests() => Directory.CreateDirectory(folder);
 
     public void Dispose()
     {
@@ -36,34 +36,40 @@ public sealed class DemoScriptTests : IDisposable
     }
 
     [Fact]
-    public void TypingAndTappingWorkAndTheClickSoundIsTraced()
+    public void TheNicknameTypedInTheMainMenuIsKeptAndTapsReachTheTrace()
     {
         var (exit, output) = Run("""
-            wait 0.3
-            tap DemoCanvas/Panel/NameField
+            wait 0.5
+            tap w_MainMenu/Nickname
+            key Backspace
+            key Backspace
+            key Backspace
+            key Backspace
+            key Backspace
+            key Backspace
             type Ada
-            expect text DemoCanvas/Panel/Echo "Hello, Ada!"
-            tap DemoCanvas/Panel/PlayButton
-            wait 0.2
+            expect store Nickname Ada
+            tap w_MainMenu/Play
+            wait 0.5
+            expect visible w_Locations
             expect trace sound clip=ui
-            store set Moneys 500
             """);
         Assert.True(exit == 0, output);
 
         var lines = File.ReadAllLines(Path.Combine(folder, "trace.jsonl"));
         var kinds = lines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("kind").GetString()).ToList();
-        Assert.Contains("sound", kinds);
+        Assert.Contains("window", kinds);
         Assert.Contains("store", kinds);
-        // The script's last write reached the file: the quit saved the store.
-        Assert.Contains("\"Moneys\"", File.ReadAllText(Path.Combine(folder, "data", "store.json")), StringComparison.Ordinal);
+        // The last write reached the file: quitting at the end of the script saved the store.
+        Assert.Contains("\"Ada\"", File.ReadAllText(Path.Combine(folder, "data", "store.json")), StringComparison.Ordinal);
     }
 
     [Fact]
     public void FailingExpectNamesTheLineAndExitsWithOne()
     {
-        var (exit, output) = Run("wait 0.1\nexpect text DemoCanvas/Panel/Echo \"Goodbye\"\n");
+        var (exit, output) = Run("wait 0.1\nexpect text w_MainMenu/Play/Label \"STOP\"\n");
         Assert.Equal(1, exit);
         Assert.Contains(":2:", output, StringComparison.Ordinal);
-        Assert.Contains("Type a name below", output, StringComparison.Ordinal);
+        Assert.Contains("PLAY", output, StringComparison.Ordinal);
     }
 }
