@@ -76,11 +76,12 @@ public sealed class GalleryScroller : Component
         if (InputState.GetKeyDown(Key.Home)) y = TopY;
         if (InputState.GetKeyDown(Key.End)) y = BottomY;
 
+        // The sheet follows the pointer: dragging up brings what is below into view. The press
+        // frame moves nothing, since a touch (or a script) jumps there from anywhere.
+        if (!InputState.PointerHeld) dragging = false;
+        else if (dragging) y += InputState.PointerDelta.Y * UnitsPerReference;
         if (InputState.PointerPressed)
             dragging = InputState.PointerPosition.Y > BarHeight && UISystem.Current is not { IsPointerOverControl: true };
-        if (!InputState.PointerHeld) dragging = false;
-        // The sheet follows the pointer: dragging up brings what is below into view.
-        else if (dragging) y += InputState.PointerDelta.Y * UnitsPerReference;
 
         if (y != before || !culled) SetY(y);
     }

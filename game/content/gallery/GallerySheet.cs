@@ -154,7 +154,7 @@ public static class GallerySheet
             var row = w.Row($"Location {look.Number}", height);
             float top = w.Y;
             var lookCentre = new Vector2(SheetWriter.Left + lookWidth / 2, top - height / 2);
-            var cell = w.Cell(row, look.Background, "background, ground, enemy", lookCentre, new Vector2(lookWidth, height));
+            var cell = w.Cell(row, look.Background, "background", lookCentre, new Vector2(lookWidth, height));
             StageOn(cell, look);
             for (int i = 0; i < LocationPictures.Length; i++)
             {
@@ -186,14 +186,36 @@ public static class GallerySheet
         {
             FillColor = Color.White,
             FillTexture = ArtLibrary.Get(look.Ground.FillPicture)?.Texture,
-            TileSize = 1.1f,
-            EdgeColor = look.Ground.EdgeColour,
-            EdgeWidth = 0.22f,
+            TileSize = TileUnits,
+            EdgeWidth = 0f,
         };
         shape.SetControlPoints([new(min.X, min.Y), new(min.X + size.X, min.Y), new(min.X + size.X, groundTop), new(min.X, groundTop)]);
+        EdgeStrip(cell, look.Ground.EdgePicture, min.X, min.X + size.X, groundTop);
 
         Stand(cell, ArtNames.Enemy(look.Number, "figure"), new Vector2(min.X + size.X * 0.68f, groundTop), 0.55f, mirror: true);
         Stand(cell, ArtNames.Tnt, new Vector2(min.X + size.X * 0.25f, groundTop + 0.3f), 0.6f, mirror: false);
+    }
+
+    private const float TileUnits = 1.2f;
+
+    // The ground's edge tile repeated along its top, its top row outermost, the last tile cut to fit.
+    private static void EdgeStrip(SceneObject cell, string art, float left, float right, float top)
+    {
+        var sprite = ArtLibrary.Get(art);
+        if (sprite == null) return;
+        float scale = TileUnits / sprite.Size.X;
+        float height = sprite.Size.Y * scale;
+        int n = 0;
+        for (float x = left; x < right - 0.01f; x += TileUnits, n++)
+        {
+            float width = MathF.Min(TileUnits, right - x);
+            var tile = cell.CreateChild($"Edge {n}");
+            var region = new System.Drawing.RectangleF(0, 0, sprite.Region.Width * width / TileUnits, sprite.Region.Height);
+            var piece = new Sprite(art, sprite.Texture, sprite.PixelsPerUnit, new Vector2(0, 1), region);
+            tile.Transform.LocalPosition = new Vector3(x, top + height * 0.35f, -0.3f);
+            tile.Transform.LocalScale = new Vector3(scale, scale, 1);
+            tile.AddComponent(new SpriteRenderer { Sprite = piece });
+        }
     }
 
     private static void Stand(SceneObject parent, string art, Vector2 at, float scale, bool mirror)

@@ -16,7 +16,7 @@ internal sealed class SheetWriter
     public const float Width = Right - Left;
     public const float LabelSize = 0.45f;
     private const float Gap = 0.12f;
-    private const float MaxWorldScale = 2.5f;
+    private const float MaxWorldScale = 4f;
 
     public static readonly Color SheetColour = new(30, 33, 42);
     public static readonly Color CellColour = new(52, 57, 71);
@@ -102,7 +102,7 @@ internal sealed class SheetWriter
         var box = new Vector2(size.X - 0.35f, size.Y - 0.35f - LabelSize * 1.3f);
         var boxCentre = centre + new Vector2(0, LabelSize * 0.65f);
         Picture(cell, art, boxCentre, box);
-        Label(cell, "Label", label, new Vector2(centre.X, centre.Y - size.Y / 2 + 0.12f), LabelSize, LabelColour, new Vector2(0.5f, 0));
+        Label(cell, "Label", label, new Vector2(centre.X, centre.Y - size.Y / 2 + 0.12f), FitLabel(label, size.X - 0.25f), LabelColour, new Vector2(0.5f, 0));
         return cell;
     }
 
@@ -121,6 +121,13 @@ internal sealed class SheetWriter
         picture.Transform.LocalScale = new Vector3(scale, scale, 1);
         picture.AddComponent(new SpriteRenderer { Sprite = sprite });
         return scale;
+    }
+
+    /// <summary>The label size, made smaller (not below two thirds) when the text would run out of its cell.</summary>
+    public static float FitLabel(string text, float width)
+    {
+        float measured = TextMetrics.Measure(text, LabelSize).X;
+        return measured <= width ? LabelSize : MathF.Max(LabelSize * 0.66f, LabelSize * width / measured);
     }
 
     public static SceneObject Box(SceneObject parent, string name, Vector2 centre, Vector2 size, Color colour, float z = 2f)
