@@ -130,7 +130,7 @@ public static class FxLibrary
     /// <summary>Stars bursting out and floating down as they shrink (a star won).</summary>
     public static void Stars(SceneObject root)
     {
-        var stars = Single(root, ArtNames.StarParticle, burst: 9, lifetime: new FloatRange(0.6f, 1.0f), speed: new FloatRange(2f, 5f), direction: 90f, spread: 360f, size: 0.5f, endSize: 0.1f);
+        var stars = Single(root, ArtNames.StarParticle, burst: 9, lifetime: new FloatRange(0.6f, 1.0f), speed: new FloatRange(2f, 5f), direction: 90f, spread: 360f, size: 0.6f, endSize: 0.15f);
         stars.Gravity = new Vector2(0, -2f);
         stars.Drag = 2f;
         stars.AngularVelocity = new FloatRange(-180f, 180f);
@@ -140,7 +140,7 @@ public static class FxLibrary
     /// <summary>Blood sprayed along +x (rotate the object to the bullet's direction) that falls away.</summary>
     public static void BloodSpray(SceneObject root)
     {
-        var drops = Single(root, ArtNames.BloodDrop, burst: 16, lifetime: new FloatRange(0.35f, 0.7f), speed: new FloatRange(2f, 6f), direction: 0f, spread: 50f, size: 0.2f, endSize: 0.1f);
+        var drops = Single(root, ArtNames.BloodDrop, burst: 18, lifetime: new FloatRange(0.35f, 0.7f), speed: new FloatRange(2f, 6f), direction: 0f, spread: 50f, size: 0.28f, endSize: 0.14f);
         drops.SizeVariation = new FloatRange(0.6f, 1.4f);
         drops.EndColor = Color.White.WithAlpha((byte)120);
     }
@@ -149,7 +149,7 @@ public static class FxLibrary
     public static void BloodPoint(SceneObject root)
     {
         Composite(root);
-        var mark = Part(root, "Mark", ArtNames.BloodDrop, burst: 1, lifetime: 2.5f, speed: 0f, direction: 90f, spread: 0f, size: 0.24f, endSize: 0.2f);
+        var mark = Part(root, "Mark", ArtNames.BloodDrop, burst: 1, lifetime: 2.5f, speed: 0f, direction: 90f, spread: 0f, size: 0.3f, endSize: 0.26f);
         mark.EndColor = Color.White.WithAlpha((byte)0);
         var splat = Part(root, "Splat", ArtNames.BloodDrop, burst: 6, lifetime: new FloatRange(0.2f, 0.4f), speed: new FloatRange(0.6f, 1.8f), direction: 90f, spread: 360f, size: 0.1f, endSize: 0.05f, z: -0.01f);
         splat.Gravity = new Vector2(0, -4f);
