@@ -136,6 +136,34 @@ public sealed class GallerySheetTests : IDisposable
         Assert.Equal(before, s.Scrolled, 3);
     }
 
+    private sealed class WheelSource : IInputSource
+    {
+        public float Pending;
+
+        public void Poll(InputFrame frame)
+        {
+            frame.Wheel = Pending;
+            Pending = 0;
+        }
+    }
+
+    [Fact]
+    public void TheMouseWheelScrollsByNotches()
+    {
+        var wheel = new WheelSource();
+        InputState.Attach(host, wheel);
+        var s = Scroller;
+        wheel.Pending = -3;
+        host.RunFrames(3);
+        Assert.Equal(3 * s.WheelStep, s.Scrolled, 3);
+        wheel.Pending = 1;
+        host.RunFrames(3);
+        Assert.Equal(2 * s.WheelStep, s.Scrolled, 3);
+        wheel.Pending = 1000;
+        host.RunFrames(2);
+        Assert.Equal(0, s.Scrolled, 3);
+    }
+
     [Fact]
     public void OnlyRowsNearTheViewAreSwitchedOn()
     {
