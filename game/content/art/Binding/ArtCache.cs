@@ -101,7 +101,10 @@ public sealed class ArtCache
         }
     }
 
-    /// <summary>Deletes the folders of other code versions, which can never be read again.</summary>
+    /// <summary>
+    /// Deletes the folders of other code versions, which can never be read again, and temporary files
+    /// left by a run that ended while writing (old enough that no running writer still owns them).
+    /// </summary>
     public void DeleteOtherVersions()
     {
         try
@@ -110,6 +113,10 @@ public sealed class ArtCache
             foreach (var dir in Directory.GetDirectories(Root))
                 if (!string.Equals(Path.GetFileName(dir), Version, StringComparison.Ordinal))
                     Directory.Delete(dir, recursive: true);
+            if (!Directory.Exists(Folder)) return;
+            var stale = DateTime.UtcNow - TimeSpan.FromMinutes(10);
+            foreach (var temp in Directory.GetFiles(Folder, "*.tmp"))
+                if (File.GetLastWriteTimeUtc(temp) < stale) TryDelete(temp);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

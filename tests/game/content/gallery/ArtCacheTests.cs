@@ -65,13 +65,17 @@ public sealed class ArtCacheTests : IDisposable
     }
 
     [Fact]
-    public void AnotherCodeVersionReadsNothingAndTidyingRemovesOnlyOtherVersions()
+    public void AnotherCodeVersionReadsNothingAndTidyingRemovesOnlyOtherVersionsAndStaleTemporaryFiles()
     {
         var old = NewCache("old");
         old.Save(Disc, ArtKit.Bake(Disc));
         var current = NewCache("new");
         Assert.Null(current.TryLoad(Disc));
         current.Save(Disc, ArtKit.Bake(Disc));
+        // Left by runs that ended mid-write: an old one is rubbish, a fresh one may be another run's.
+        var stale = TempFile(current, "stale");
+        var fresh = TempFile(current, "fresh");
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow.AddHours(-1));
         var outside = Path.Combine(Path.GetTempPath(), "ricochet-art-cache-outside-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(outside);
         try
@@ -80,8 +84,17 @@ public sealed class ArtCacheTests : IDisposable
             Assert.False(Directory.Exists(old.Folder));
             Assert.NotNull(current.TryLoad(Disc));
             Assert.True(Directory.Exists(outside));
+            Assert.False(File.Exists(stale));
+            Assert.True(File.Exists(fresh));
         }
         finally { Directory.Delete(outside); }
+    }
+
+    private static string TempFile(ArtCache c, string name)
+    {
+        var path = c.PathOf(name) + ".123.1.tmp";
+        File.WriteAllText(path, "half a picture");
+        return path;
     }
 
     [Fact]
