@@ -12,6 +12,8 @@ using Ricochet.Engine.Platform;
 using Ricochet.Engine.Services;
 using Ricochet.Engine.Storage;
 using Ricochet.Engine.UI;
+using Ricochet.Game.Content.Art;
+using Ricochet.Game.Content.Gallery;
 using Ricochet.Game.Content.Levels.Fixtures;
 using Ricochet.Game.Content.Sound;
 using Ricochet.Game.Menus;
@@ -55,8 +57,9 @@ internal static class GameApp
             return AppOptions.UsageExitCode;
         }
 
-        // Sound takes a while to synthesise: start it now, on a worker, while the window opens.
+        // Sound and art take a while to make: start both now, on workers, while the window opens.
         _ = SoundKit.WarmUpAsync();
+        _ = ArtLibrary.WarmUpAsync();
 
         Host host;
         WindowHost? window = null;
@@ -117,7 +120,9 @@ internal static class GameApp
     }
 
     private static Scene FirstScene(AppOptions options) =>
-        options.Level is { } level ? GameplayScene.Build(level) : MainScene.Build();
+        options.Gallery || options.Verbs is ["gallery"] ? GallerySheet.Build()
+        : options.Level is { } level ? GameplayScene.Build(level)
+        : MainScene.Build();
 
     private static void RunHeadless(HeadlessHost host, AppOptions options)
     {

@@ -34,6 +34,9 @@ public static class Input
     public static bool PointerPressed => Frame.PointerHeld && !previousPointer;
     public static bool PointerReleased => !Frame.PointerHeld && previousPointer;
 
+    /// <summary>Mouse wheel movement this frame, in notches; positive scrolls away from the user.</summary>
+    public static float WheelDelta => Frame.Wheel;
+
     /// <summary>Characters typed this frame ('\b' is a repeated backspace).</summary>
     public static string TypedText => typedText;
 
@@ -100,6 +103,7 @@ public static class Input
         previousPointer = Frame.PointerHeld;
         previousPointerReference = pointerReference;
         Frame.Typed.Clear();
+        Frame.Wheel = 0;
         if (Source != null)
         {
             try { Source.Poll(Frame); }

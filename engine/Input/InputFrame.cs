@@ -23,6 +23,9 @@ public sealed class InputFrame
 
     public bool PointerHeld { get; set; }
 
+    /// <summary>Mouse wheel movement this frame (notches, positive away from the user); cleared before every poll.</summary>
+    public float Wheel { get; set; }
+
     /// <summary>The window's size in pixels; the pointer keeps its place in the reference space.</summary>
     public void SetWindowSize(float width, float height)
     {

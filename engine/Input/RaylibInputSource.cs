@@ -19,6 +19,7 @@ public sealed class RaylibInputSource : IInputSource
         frame.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         frame.SetPointerPixels(Raylib.GetMousePosition());
         frame.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        frame.Wheel = Raylib.GetMouseWheelMove();
 
         for (var i = 1; i < Map.Length; i++)
         {
