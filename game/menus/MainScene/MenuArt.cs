@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Ricochet.Engine.Diagnostics;
 using Ricochet.Engine.Graphics;
@@ -7,20 +6,22 @@ using Ricochet.Game.Content.Art;
 namespace Ricochet.Game.Menus;
 
 /// <summary>
-/// The art kit's pictures as sprites for the menus, baked on first use and kept for the process.
-/// A name the kit does not know is logged once and gives no picture (the image shows its colour).
+/// The art kit's pictures as sprites for the menus, from the shared bake.
+/// A name the kit does not know is logged and gives no picture (the image shows its colour).
 /// </summary>
 internal static class MenuArt
 {
-    private static readonly ConcurrentDictionary<string, Sprite?> Cache = new();
+    public static Sprite? Get(string name)
+    {
+        var sprite = ArtLibrary.Get(name);
+        if (sprite == null) Log.Warning($"menus: no picture named \"{name}\" in the art kit");
+        return sprite;
+    }
 
-    public static Sprite? Get(string name) => Cache.GetOrAdd(name, Bake);
-
-    /// <summary>Bakes the pictures not baked yet, in parallel.</summary>
+    /// <summary>Waits for the pictures the menus open with (the shared bake makes them all, in parallel).</summary>
     public static void Preload(IEnumerable<string> names)
     {
-        var missing = names.Where(n => !Cache.ContainsKey(n)).Distinct().ToArray();
-        Parallel.ForEach(missing, n => Cache.GetOrAdd(n, Bake));
+        foreach (var name in names) ArtLibrary.Get(name);
     }
 
     /// <summary>Nine-slice borders of a picture (left, top, right, bottom), or zero.</summary>
@@ -33,14 +34,4 @@ internal static class MenuArt
     /// <summary>Pivot of a picture as a fraction from its top-left corner.</summary>
     public static Vector2 PivotOf(string name) => ArtKit.TryGet(name, out var asset) ? asset.PivotFraction : new Vector2(0.5f, 0.5f);
 
-    private static Sprite? Bake(string name)
-    {
-        if (!ArtKit.TryGet(name, out var asset))
-        {
-            Log.Warning($"menus: no picture named \"{name}\" in the art kit");
-            return null;
-        }
-        var image = ArtKit.Bake(asset);
-        return new Sprite(name, new Texture(name, image), asset.PixelsPerUnit, asset.SpritePivot);
-    }
 }

@@ -11,16 +11,7 @@ namespace Ricochet.Game.Menus;
 /// </summary>
 internal static class ServiceArt
 {
-    private static readonly Dictionary<string, Sprite> Baked = new();
-
-    public static Sprite Sprite(string name)
-    {
-        if (Baked.TryGetValue(name, out var sprite)) return sprite;
-        var asset = ArtKit.Get(name);
-        sprite = new Sprite(name, new Texture(name, ArtKit.Bake(asset)), 1f, asset.SpritePivot);
-        Baked[name] = sprite;
-        return sprite;
-    }
+    public static Sprite Sprite(string name) => ArtLibrary.GetOrDot(name);
 
     /// <summary>The nine-slice borders of a picture (zero for pictures without).</summary>
     public static Vector4 Border(string name) =>
