@@ -65,6 +65,58 @@ public sealed class GameScriptTests : IDisposable
     }
 
     [Fact]
+    public void ALevelPlayedFromTheMenusIsWonAndItAndTheSettingsSurviveARestart()
+    {
+        // Level 1 of the first location: through the location list and the grid, one shot off the ceiling.
+        var (exit, output) = Run("""
+            wait 0.5
+            tap w_MainMenu/Play
+            wait 0.5
+            tap w_Locations/List/Content/Location0
+            wait 0.5
+            tap w_Levels/Tiles/Tile1
+            wait 6
+            press 700 700
+            move 760 650
+            wait 0.2
+            release
+            wait 4
+            expect visible w_Win
+            expect trace level event=won
+            expect store Level1 -1
+            tap w_Win/Panel/Levels
+            wait 1.5
+            expect visible w_Locations
+            expect text w_Locations/List/Content/Location0/LevelsPassed 1/16
+            tap w_Locations/Back
+            wait 0.5
+            tap w_MainMenu/Settings
+            wait 0.5
+            tap w_Settings/Panel/Sfx/Toggle
+            tap w_Settings/Panel/Music/Toggle
+            tap w_Settings/Panel/Blood/Toggle
+            tap w_Settings/Panel/Vibration/Toggle
+            expect store SFX 0
+            expect store Music 0
+            expect store Blood 0
+            expect store Vibration 0
+            """);
+        Assert.True(exit == 0, output);
+
+        (exit, output) = Run("""
+            wait 0.5
+            expect store Level1 -1
+            expect store SFX 0
+            expect store Vibration 0
+            tap w_MainMenu/Settings
+            wait 0.5
+            expect text w_Settings/Panel/Music/Toggle/Label OFF
+            expect text w_Settings/Panel/Blood/Toggle/Label OFF
+            """);
+        Assert.True(exit == 0, output);
+    }
+
+    [Fact]
     public void FailingExpectNamesTheLineAndExitsWithOne()
     {
         var (exit, output) = Run("wait 0.1\nexpect text w_MainMenu/Play/Label \"STOP\"\n");

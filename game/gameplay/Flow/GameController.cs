@@ -1,3 +1,4 @@
+using Ricochet.Engine.Automation;
 using System.Collections;
 using Ricochet.Engine.Core;
 using Ricochet.Engine.Diagnostics;
@@ -140,6 +141,7 @@ public sealed partial class GameController : Component
             goldAmmo = info.ammoGold;
         }
         else Log.Error($"GameController: level {number} has no LevelInfo.");
+        Trace.Level("started", number);
         GameMenus.Current.SetInGame(curAmmo, goldAmmo);
     }
 
@@ -179,6 +181,7 @@ public sealed partial class GameController : Component
     {
         yield return new WaitSeconds(1f);
         Log.Info($"level won: level {curLevel} stars {curAmmo}");
+        Trace.Level("won", curLevel, curAmmo);
         GameMenus.Current.WinGame(curAmmo, curLevel, true);
     }
 
@@ -189,6 +192,7 @@ public sealed partial class GameController : Component
         {
             gameStarted = false;
             Log.Info($"level lost: level {curLevel}");
+            Trace.Level("lost", curLevel);
             GameMenus.Current.LoseGame();
         }
     }
