@@ -112,7 +112,7 @@ public class PropTests
         Assert.Equal(pulses, play.Haptics.Pulses);
         Assert.Equal(1, play.SoundCount("tnt"));
         play.Step();
-        Assert.Single(SceneQuery.FindAllComponents<Ricochet.Engine.Graphics.ParticleEmitter>(), e => e.Name == "FX_TNT");
+        Assert.Single(SceneQuery.FindAllWithTag(Tags.Untagged), o => o.Name == "FX_TNT" && o.GetComponentInChildren<Ricochet.Engine.Graphics.ParticleEmitter>() != null);
     }
 
     [Theory]
@@ -253,7 +253,7 @@ public class PropTests
         var fx = Resources.Instantiate("FX_Box", new Vector3(1f, 1f, 0f), 0f);
         play.Seconds(0.3f);
         Assert.False(fx.IsRemoved);
-        var emitter = fx.GetComponent<Ricochet.Engine.Graphics.ParticleEmitter>()!;
+        var emitter = fx.GetComponentInChildren<Ricochet.Engine.Graphics.ParticleEmitter>()!;
         Assert.True(emitter.AliveCount > 0);
         Assert.True(play.Host.RunUntil(() => fx.IsRemoved, 1.5));
         Assert.True(emitter.IsFinished);
