@@ -1,0 +1,129 @@
+using System.Globalization;
+using System.Numerics;
+using Ricochet.Engine.Core;
+using Ricochet.Engine.Graphics;
+using Ricochet.Game.Content.Levels.Fixtures;
+using Ricochet.Game.Content.Templates;
+using Ricochet.Game.Gameplay.Training;
+
+namespace Ricochet.Game.Content.Levels;
+
+/// <summary>
+/// Builds the level template of a checked <see cref="LevelDefinition"/>: the root tagged "Level" with its
+/// <c>LevelInfo</c>, the markers, walls and props, the hidden parts of a lesson and the links that reveal them.
+/// The gameplay templates (enemy, props) must be registered before a level is created.
+/// </summary>
+public static class LevelTemplateFactory
+{
+    public static string PathOf(int level) =>
+        level == LevelDefinition.TrainingLevel ? "Levels/Training" : "Levels/" + level.ToString("000", CultureInfo.InvariantCulture);
+
+    public static ObjectTemplate Create(LevelDefinition level) => new(PathOf(level.Level), root => Build(root, level));
+
+    public static void Build(SceneObject root, LevelDefinition level)
+    {
+        var name = level.Name.Length > 0 ? level.Name : PathOf(level.Level);
+        var b = new LevelBuilder(root, name, level.Ammo, level.AmmoGold);
+        b.Info.oldCharPos = level.OldCharPos;
+        b.Info.sp = LevelLooks.GroundOf(level.Location);
+        b.Info.bgSprite = LevelLooks.BackgroundOf(level.Location);
+
+        var groups = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        SceneObject GroupOf(string group)
+        {
+            if (!groups.TryGetValue(group, out var g)) groups[group] = g = b.Group(group);
+            return g;
+        }
+
+        var ids = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        var switches = new List<(PropSpec Spec, IngameButton Button)>();
+        for (var i = 0; i < level.Props.Count; i++)
+        {
+            var p = level.Props[i];
+            var obj = Place(b, root, p, i, switches);
+            if (obj == null) continue;
+            if (p.Id != null) ids[p.Id] = obj;
+            if (p.Group != null) obj.Transform.SetParent(GroupOf(p.Group).Transform, keepWorld: false);
+        }
+        foreach (var (spec, button) in switches)
+        {
+            var targets = spec.Targets.Select(t => ids.GetValueOrDefault(t)).ToList();
+            button.interactionObject = targets.FirstOrDefault();
+            button.interactionObjects = targets.Skip(1).ToList();
+        }
+
+        b.Shooter(level.Shooter.X, level.Shooter.Y, level.Shooter.Mirrored);
+        var links = new List<TrainingLinks.Link>();
+        for (var i = 0; i < level.Enemies.Count; i++)
+        {
+            var e = level.Enemies[i];
+            b.Enemy(e.X, e.Y, e.Mirrored);
+            if (e.Reveals != null || e.Hides != null)
+                links.Add(new TrainingLinks.Link(i, e.Reveals != null ? GroupOf(e.Reveals) : null, e.Hides != null ? GroupOf(e.Hides) : null));
+        }
+        foreach (var g in groups.Values) g.SetActive(false);
+        if (links.Count > 0) root.AddComponent(new TrainingLinks { links = links });
+    }
+
+    private static SceneObject? Place(LevelBuilder b, SceneObject root, PropSpec p, int index, List<(PropSpec, IngameButton)> switches)
+    {
+        var center = new Vector2(p.X, p.Y);
+        var size = new Vector2(p.W, p.H);
+        switch (p.Kind)
+        {
+            case PropKind.Wall:
+                return b.Ground("Wall" + index, center, size, p.Rotation);
+            case PropKind.Soft:
+                return Soft(root, "Soft" + index, center, size, p.Rotation);
+            case PropKind.Tnt:
+                var tnt = b.Tnt(center, p.Chain);
+                tnt.explodeRadius = p.Radius;
+                tnt.impulsePower = p.Power;
+                tnt.velocityForExplode = p.VelocityForExplode;
+                tnt.iceCollision = p.IceCollision;
+                tnt.iceImpulse = p.IceImpulse;
+                return tnt.SceneObject;
+            case PropKind.Box:
+                return b.Box(center).SceneObject;
+            case PropKind.Ice:
+                return b.Ice(center, size).SceneObject;
+            case PropKind.Glass:
+                var glass = b.Glass(center, size);
+                glass.Transform.LocalRotation = p.Rotation;
+                return glass;
+            case PropKind.Moover:
+                var mover = b.Moover(center, size, new Vector2(p.Dx, p.Dy));
+                mover.speed = p.Speed;
+                mover.Transform.LocalRotation = p.Rotation;
+                return mover.SceneObject;
+            case PropKind.Rope:
+                return b.Rope(center, p.Segments, p.Swinging).SceneObject;
+            case PropKind.Switch:
+                var type = p.Action switch
+                {
+                    "activate" => IngameButton.ButtonType.activate,
+                    "deactivate" => IngameButton.ButtonType.deactivate,
+                    _ => IngameButton.ButtonType.tnt,
+                };
+                var button = b.Switch(p.X, p.Y, type);
+                switches.Add((p, button));
+                return button.SceneObject;
+            case PropKind.Window:
+                var window = b.Window("Window" + index, p.Text, p.NeedStop);
+                if (p.X != 0f || p.Y != 0f) window.Transform.LocalPosition = new Vector3(p.X, p.Y, window.Transform.LocalPosition.Z);
+                return window;
+            default:
+                return null;
+        }
+    }
+
+    /// <summary>A wall bullets stop in: it lies on "Ground" so rays meet it, but carries no bouncing tag.</summary>
+    private static SceneObject Soft(SceneObject level, string name, Vector2 center, Vector2 size, float rotation)
+    {
+        var wall = TemplateParts.Child(level, name, center, Layers.Ground, Tags.Untagged);
+        wall.Transform.LocalRotation = rotation;
+        wall.AddComponent(new Ricochet.Engine.Physics.BoxCollider { Size = size, Friction = 0.8f });
+        TemplateLook.Paint(wall, "soft_wall", size, new Color(110, 85, 60));
+        return wall;
+    }
+}

@@ -1,0 +1,165 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Ricochet.Engine.Diagnostics;
+using Ricochet.Game.Content.Levels;
+
+namespace Ricochet.Game.Tools;
+
+/// <summary>
+/// The app's "levels" verbs. Each takes the arguments after the verb and returns the exit code.
+/// <list type="bullet">
+/// <item><c>levels verify [--range A..B] [--dir D] [--jobs N]</c>: replay every level's recorded sequence;</item>
+/// <item><c>levels solve N|A..B [--seed S] [--dir D] [--jobs N]</c>: search winning shots and write them into the files;</item>
+/// <item><c>levels browse [--level N] [--dir D] [--headless]</c>: the level browser.</item>
+/// </list>
+/// Verify and solve run their levels in child processes of this program (one per core by default); the child
+/// is the same command with "--worker --levels ..." added.
+/// </summary>
+public static class LevelTools
+{
+    private static readonly JsonSerializerOptions Json = new() { IncludeFields = false };
+
+    public static int Verify(string[] args)
+    {
+        try
+        {
+            var a = new ToolArgs(args);
+            var folder = a.Option("--dir") ?? DefaultFolder(forWriting: false);
+            Log.ConsoleLevel = LogLevel.Error;
+            if (a.Has("--worker"))
+            {
+                foreach (var n in ParseList(a.Option("--levels")))
+                    Console.WriteLine(WorkerPool.ResultPrefix + JsonSerializer.Serialize(LevelVerifier.Verify(folder, n), Json));
+                return 0;
+            }
+            var levels = Select(folder, a.Option("--range"));
+            var clock = Stopwatch.StartNew();
+            var rows = new List<VerifyRow>();
+            var jobs = a.Int("--jobs", Environment.ProcessorCount);
+            if (jobs <= 1) rows.AddRange(levels.Select(n => LevelVerifier.Verify(folder, n)));
+            else
+            {
+                var toolArgs = new List<string> { "--dir", Path.GetFullPath(folder) };
+                foreach (var line in WorkerPool.Run(toolArgs, args, levels, jobs))
+                    rows.Add(JsonSerializer.Deserialize<VerifyRow>(line, Json)!);
+                foreach (var missing in levels.Except(rows.Select(r => r.Level)))
+                    rows.Add(new VerifyRow(missing, Math.Max(0, missing) / 16, 0, 0, 0, 0, 0, 0, 0f, 0, "the worker reported nothing (crashed?)"));
+            }
+            clock.Stop();
+            Console.Write(LevelVerifier.Table(rows));
+            Console.Write(LevelVerifier.Summary(rows, clock.ElapsedMilliseconds));
+            return rows.Count > 0 && rows.All(r => r.Passed) ? 0 : 1;
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("levels verify: " + e.Message);
+            return 2;
+        }
+    }
+
+    public static int Solve(string[] args)
+    {
+        try
+        {
+            var a = new ToolArgs(args);
+            var folder = a.Option("--dir") ?? DefaultFolder(forWriting: true);
+            var seed = a.Int("--seed", 1);
+            Log.ConsoleLevel = LogLevel.Error;
+            if (a.Has("--worker"))
+            {
+                foreach (var n in ParseList(a.Option("--levels")))
+                    Console.WriteLine(WorkerPool.ResultPrefix + JsonSerializer.Serialize(SolveOne(folder, n, seed), Json));
+                return 0;
+            }
+            var range = a.Positional.Count > 0 ? a.Positional[0] : a.Option("--range") ?? throw new ArgumentException("name a level or a range: levels solve N");
+            var levels = Select(folder, range);
+            var jobs = Math.Min(a.Int("--jobs", Environment.ProcessorCount), levels.Count);
+            var clock = Stopwatch.StartNew();
+            var lines = new List<SolveLine>();
+            if (jobs <= 1)
+                foreach (var n in levels) Report(SolveOne(folder, n, seed), lines);
+            else
+            {
+                var toolArgs = new List<string> { "--dir", Path.GetFullPath(folder), "--seed", seed.ToString(CultureInfo.InvariantCulture) };
+                WorkerPool.Run(toolArgs, args, levels, jobs, line => Report(JsonSerializer.Deserialize<SolveLine>(line, Json)!, lines));
+            }
+            var solved = lines.Count(l => l.Solved);
+            Console.WriteLine($"solved {solved} of {levels.Count} levels in {clock.ElapsedMilliseconds} ms");
+            return solved == levels.Count ? 0 : 1;
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("levels solve: " + e.Message);
+            return 2;
+        }
+    }
+
+    /// <summary>One solved level as a worker reports it.</summary>
+    public sealed record SolveLine(int Level, bool Solved, int Shots, int Tries, int Wins, int Killed, int Enemies, int Ammo, int Gold, int Stars, long WallMs, string? Error);
+
+    private static void Report(SolveLine l, List<SolveLine> lines)
+    {
+        lines.Add(l);
+        Console.WriteLine(l.Solved
+            ? $"level {l.Level}: won in {l.Shots} shot(s); {l.Wins} of {l.Tries} tries won; ammo {l.Ammo} gold {l.Gold} -> {l.Stars} stars ({l.WallMs} ms)"
+            : $"level {l.Level}: NOT SOLVED ({l.Error ?? $"best {l.Killed} of {l.Enemies} enemies"}; {l.Tries} tries, {l.WallMs} ms)");
+    }
+
+    /// <summary>
+    /// Solves a level and writes the sequence into its file, with the bullets that leave three for a player who
+    /// needs the solver's fewest shots, then replays the written file to record its stars and time.
+    /// </summary>
+    public static SolveLine SolveOne(string folder, int level, int seed)
+    {
+        var clock = Stopwatch.StartNew();
+        var path = Path.Combine(folder, CampaignLevels.FileName(level));
+        var read = LevelReader.ReadFile(path);
+        if (!read.Ok) return new SolveLine(level, false, 0, 0, 0, 0, 0, 0, 0, 0, clock.ElapsedMilliseconds, read.Problems.FirstOrDefault()?.ToString() ?? "no such level");
+        var d = read.Definition!;
+        var result = new LevelSolver(seed).Solve(d);
+        if (!result.Solved)
+            return new SolveLine(level, false, 0, result.Tries, result.Wins, result.Killed, result.Enemies, d.Ammo, d.AmmoGold, 0, clock.ElapsedMilliseconds, null);
+        var ammo = Math.Max(0, result.Fired - d.AmmoGold) + 3;
+        var solved = d with { Ammo = ammo };
+        var replay = LevelPlayback.Replay(solved, result.Shots!, seed);
+        if (!replay.Won)
+            return new SolveLine(level, false, result.Fired, result.Tries, result.Wins, replay.Killed, replay.Enemies, ammo, d.AmmoGold, 0, clock.ElapsedMilliseconds, "the found sequence does not replay");
+        solved = solved with
+        {
+            Solution = new LevelSolution(seed, result.Shots!, replay.Stars, MathF.Round(replay.SimSeconds, 2)) { Wins = result.Wins, Tries = result.Tries },
+        };
+        File.WriteAllText(path, LevelWriter.Write(solved));
+        return new SolveLine(level, true, result.Fired, result.Tries, result.Wins, result.Enemies, result.Enemies, ammo, d.AmmoGold, replay.Stars, clock.ElapsedMilliseconds, null);
+    }
+
+    public static int Browse(string[] args) => LevelBrowser.Run(args, null);
+
+    /// <summary>The level browser in a window: <paramref name="runWindowed"/> runs the scene until the window closes.</summary>
+    public static int Browse(string[] args, Action<Ricochet.Engine.Core.Scene> runWindowed) => LevelBrowser.Run(args, runWindowed);
+
+    private static string DefaultFolder(bool forWriting)
+    {
+        if (forWriting) return CampaignLevels.SourceFolder() ?? CampaignLevels.OutputFolder;
+        return Directory.Exists(CampaignLevels.OutputFolder) ? CampaignLevels.OutputFolder : CampaignLevels.SourceFolder() ?? CampaignLevels.OutputFolder;
+    }
+
+    /// <summary>The levels of a range, or every level file in the folder (training first).</summary>
+    private static List<int> Select(string folder, string? range)
+    {
+        if (ToolArgs.ParseRange(range) is { } r) return Enumerable.Range(r.First, r.Last - r.First + 1).ToList();
+        if (!Directory.Exists(folder)) throw new ArgumentException($"no level folder at {folder}");
+        var levels = new List<int>();
+        foreach (var f in Directory.EnumerateFiles(folder, "*.json"))
+        {
+            var name = Path.GetFileName(f);
+            if (name == CampaignLevels.TrainingFile) levels.Add(LevelDefinition.TrainingLevel);
+            else if (int.TryParse(Path.GetFileNameWithoutExtension(name), NumberStyles.None, CultureInfo.InvariantCulture, out var n)) levels.Add(n);
+        }
+        levels.Sort();
+        return levels;
+    }
+
+    private static IEnumerable<int> ParseList(string? list) =>
+        (list ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(s => int.Parse(s, CultureInfo.InvariantCulture));
+}
