@@ -133,6 +133,66 @@ public static class LevelTools
         return new SolveLine(level, true, result.Fired, result.Tries, result.Wins, result.Enemies, result.Enemies, ammo, d.AmmoGold, replay.Stars, clock.ElapsedMilliseconds, null);
     }
 
+    /// <summary>
+    /// <c>levels draft A..B [--variant V] [--dir D] [--jobs N] [--force]</c>: draws drafts for the levels that have
+    /// no file (all of them with --force), keeps the first draft that passes the checks and that the solver wins,
+    /// and writes it with its solution.
+    /// </summary>
+    public static int Draft(string[] args)
+    {
+        try
+        {
+            var a = new ToolArgs(args);
+            var folder = a.Option("--dir") ?? DefaultFolder(forWriting: true);
+            var variant = a.Int("--variant", 0);
+            var force = a.Has("--force");
+            Log.ConsoleLevel = LogLevel.Error;
+            if (a.Has("--worker"))
+            {
+                foreach (var n in ParseList(a.Option("--levels")))
+                    Console.WriteLine(WorkerPool.ResultPrefix + JsonSerializer.Serialize(DraftOne(folder, n, variant), Json));
+                return 0;
+            }
+            var range = a.Positional.Count > 0 ? a.Positional[0] : throw new ArgumentException("name a range: levels draft A..B");
+            var levels = Select(folder, range).Where(n => n >= 0 && (force || !File.Exists(Path.Combine(folder, CampaignLevels.FileName(n))))).ToList();
+            var lines = new List<SolveLine>();
+            var toolArgs = new List<string> { "--dir", Path.GetFullPath(folder), "--variant", variant.ToString(CultureInfo.InvariantCulture) };
+            WorkerPool.Run(toolArgs, args, levels, a.Int("--jobs", Environment.ProcessorCount), line => Report(JsonSerializer.Deserialize<SolveLine>(line, Json)!, lines));
+            return lines.All(l => l.Solved) ? 0 : 1;
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("levels draft: " + e.Message);
+            return 2;
+        }
+    }
+
+    private static SolveLine DraftOne(string folder, int level, int firstVariant)
+    {
+        SolveLine? last = null;
+        for (var v = firstVariant; v < firstVariant + 40; v++)
+        {
+            var draft = LevelDrafts.Make(level, v);
+            if (LevelValidator.Check(draft).Any()) continue;
+            var path = Path.Combine(folder, CampaignLevels.FileName(level));
+            File.WriteAllText(path, LevelWriter.Write(draft));
+            last = SolveOne(folder, level, 1);
+            if (last.Solved && AcceptableDifficulty(level, last)) return last;
+        }
+        return last ?? new SolveLine(level, false, 0, 0, 0, 0, 0, 0, 0, 0, 0, "no draft passed the checks");
+    }
+
+    /// <summary>Early levels must be easy to find; later ones must not be won by almost any shot.</summary>
+    private static bool AcceptableDifficulty(int level, SolveLine l)
+    {
+        var index = level % LevelDefinition.LevelsPerLocation;
+        var share = l.Tries == 0 ? 0f : (float)l.Wins / l.Tries;
+        // A single winning angle in hundreds is a knife's edge, not a puzzle.
+        if (l.Wins < 3) return false;
+        if (level < 4) return l.Shots == 1;
+        return share < 0.5f - index * 0.02f;
+    }
+
     public static int Browse(string[] args) => LevelBrowser.Run(args, null);
 
     /// <summary>The level browser in a window: <paramref name="runWindowed"/> runs the scene until the window closes.</summary>
