@@ -70,7 +70,9 @@ public sealed class LevelPlayback : IDisposable
         GameMenus.Current = menus;
         GameHaptics.Current = new NoHaptics();
         PointerInput.Current = pointer;
-        TemplateLook.Painter = null!;
+        TemplateLook.Painter = TemplateLook.Placeholders;
+        // Nothing is drawn: the location's background picture is not baked.
+        LevelLooks.BackgroundOf = _ => null;
 
         scene = GameplayScene.Build(null);
         Controller = CampaignScene.FindController(scene) ?? throw new InvalidOperationException("no GameController in the gameplay scene");
