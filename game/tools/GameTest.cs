@@ -1,5 +1,6 @@
 using System.Collections;
 using Ricochet.Engine.Core;
+using Ricochet.Engine.Input;
 using Ricochet.Game.Gameplay.Enemies;
 using Ricochet.Game.Gameplay.Flow;
 using Ricochet.Game.Gameplay.Levels;
@@ -37,6 +38,14 @@ public sealed class GameTest : Component
     protected override void OnDestroyed()
     {
         if (Instance == this) Instance = null;
+    }
+
+    // Keys of the test scene: R restarts, N or Right goes on, P or Left goes back.
+    protected override void OnFrame()
+    {
+        if (Input.GetKeyDown(Key.R)) RestartLevel();
+        else if (Input.GetKeyDown(Key.N) || Input.GetKeyDown(Key.Right)) NextLevel();
+        else if (Input.GetKeyDown(Key.P) || Input.GetKeyDown(Key.Left)) PrevLevel();
     }
 
     protected override void OnPhysicsStep()

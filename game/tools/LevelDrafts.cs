@@ -21,10 +21,15 @@ public static class LevelDrafts
         public int Gold;
         public int Ids;
 
-        public float R(float a, float b) => a + (float)Rng.NextDouble() * (b - a);
+        /// <summary>A random value from a to b on a 0.1 grid, so the files read cleanly.</summary>
+        public float R(float a, float b) => MathF.Round((a + (float)Rng.NextDouble() * (b - a)) * 10f) / 10f;
         public bool Chance(double p) => Rng.NextDouble() < p;
 
-        public void Wall(float x, float y, float w, float h, float rot = 0f) => Props.Add(new PropSpec { Kind = PropKind.Wall, X = x, Y = y, W = w, H = h, Rotation = rot });
+        public void Wall(float x, float y, float w, float h, float rot = 0f)
+        {
+            var wall = new PropSpec { Kind = PropKind.Wall, X = x, Y = y, W = w, H = h, Rotation = rot };
+            if (!Props.Contains(wall)) Props.Add(wall);
+        }
         public void Soft(float x, float y, float w, float h) => Props.Add(new PropSpec { Kind = PropKind.Soft, X = x, Y = y, W = w, H = h });
         /// <summary>A shelf whose top is at <paramref name="top"/>.</summary>
         public float Shelf(float x, float top, float w) { Wall(x, top - 0.2f, w, 0.4f); return top; }
@@ -72,7 +77,10 @@ public static class LevelDrafts
         // The room: floor, the wall behind the shooter, an open or closed right side and top.
         d.Wall(0f, Floor - 0.5f, 2 * Half + 1f, 1f);
         d.Wall(-Half - 0.5f, 0f, 1f, 13f);
-        if (d.Chance(0.4 + index * 0.03)) d.Wall(Half + 0.5f, 0f, 1f, 13f);
+        // Later levels often swallow stray bullets at the far wall, so a lucky ricochet clears less.
+        var softFar = index >= 8 && d.Chance(0.5);
+        if (softFar) d.Soft(Half + 0.5f, 0f, 1f, 13f);
+        else if (d.Chance(0.4 + index * 0.03)) d.Wall(Half + 0.5f, 0f, 1f, 13f);
         var closedTop = chosen.Contains("ceiling") || chosen.Contains("tower") || d.Chance(0.25);
         if (closedTop) d.Wall(0f, 6.5f, 2 * Half + 1f, 1f);
 

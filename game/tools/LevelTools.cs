@@ -167,19 +167,28 @@ public static class LevelTools
         }
     }
 
+    /// <summary>Draws variants until one passes the checks and the solver wins it; only that one replaces the level's file.</summary>
     private static SolveLine DraftOne(string folder, int level, int firstVariant)
     {
         SolveLine? last = null;
-        for (var v = firstVariant; v < firstVariant + 40; v++)
+        var scratch = Directory.CreateTempSubdirectory("level-draft");
+        try
         {
-            var draft = LevelDrafts.Make(level, v);
-            if (LevelValidator.Check(draft).Any()) continue;
-            var path = Path.Combine(folder, CampaignLevels.FileName(level));
-            File.WriteAllText(path, LevelWriter.Write(draft));
-            last = SolveOne(folder, level, 1);
-            if (last.Solved && AcceptableDifficulty(level, last)) return last;
+            for (var v = firstVariant; v < firstVariant + 40; v++)
+            {
+                var draft = LevelDrafts.Make(level, v);
+                if (LevelValidator.Check(draft).Any()) continue;
+                var name = CampaignLevels.FileName(level);
+                File.WriteAllText(Path.Combine(scratch.FullName, name), LevelWriter.Write(draft));
+                last = SolveOne(scratch.FullName, level, 1);
+                if (!last.Solved || !AcceptableDifficulty(level, last)) continue;
+                File.Copy(Path.Combine(scratch.FullName, name), Path.Combine(folder, name), overwrite: true);
+                return last;
+            }
         }
-        return last ?? new SolveLine(level, false, 0, 0, 0, 0, 0, 0, 0, 0, 0, "no draft passed the checks");
+        finally { scratch.Delete(true); }
+        return last is { Solved: true } ? last with { Solved = false, Error = "no variant of acceptable difficulty" }
+            : last ?? new SolveLine(level, false, 0, 0, 0, 0, 0, 0, 0, 0, 0, "no draft passed the checks");
     }
 
     /// <summary>Early levels must be easy to find; later ones must not be won by almost any shot.</summary>
@@ -190,7 +199,8 @@ public static class LevelTools
         // A single winning angle in hundreds is a knife's edge, not a puzzle.
         if (l.Wins < 3) return false;
         if (level < 4) return l.Shots == 1;
-        return share < 0.5f - index * 0.02f;
+        var location = level / LevelDefinition.LevelsPerLocation;
+        return share < MathF.Max(0.08f, 0.5f - index * 0.02f - location * 0.015f);
     }
 
     public static int Browse(string[] args) => LevelBrowser.Run(args, null);
