@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Ricochet.Engine.Core;
 using Ricochet.Engine.Graphics;
+using Ricochet.Engine.Physics;
 using Ricochet.Game.Content.Levels.Fixtures;
 using Ricochet.Game.Content.Templates;
 using Ricochet.Game.Gameplay.Training;
@@ -40,7 +41,7 @@ public static class LevelTemplateFactory
         for (var i = 0; i < level.Props.Count; i++)
         {
             var p = level.Props[i];
-            var obj = Place(b, root, p, i, switches);
+            var obj = Place(b, root, p, i, level.Location, switches);
             if (obj == null) continue;
             if (p.Id != null) ids[p.Id] = obj;
             if (p.Group != null) obj.Transform.SetParent(GroupOf(p.Group).Transform, keepWorld: false);
@@ -65,7 +66,7 @@ public static class LevelTemplateFactory
         if (links.Count > 0) root.AddComponent(new TrainingLinks { links = links });
     }
 
-    private static SceneObject? Place(LevelBuilder b, SceneObject root, PropSpec p, int index, List<(PropSpec, IngameButton)> switches)
+    private static SceneObject? Place(LevelBuilder b, SceneObject root, PropSpec p, int index, int location, List<(PropSpec, IngameButton)> switches)
     {
         var center = new Vector2(p.X, p.Y);
         var size = new Vector2(p.W, p.H);
@@ -74,7 +75,7 @@ public static class LevelTemplateFactory
             case PropKind.Wall:
                 return b.Ground("Wall" + index, center, size, p.Rotation);
             case PropKind.Soft:
-                return Soft(root, "Soft" + index, center, size, p.Rotation);
+                return Soft(root, "Soft" + index, center, size, p.Rotation, location);
             case PropKind.Tnt:
                 var tnt = b.Tnt(center, p.Chain);
                 tnt.explodeRadius = p.Radius;
@@ -117,13 +118,30 @@ public static class LevelTemplateFactory
         }
     }
 
-    /// <summary>A wall bullets stop in: it lies on "Ground" so rays meet it, but carries no bouncing tag.</summary>
-    private static SceneObject Soft(SceneObject level, string name, Vector2 center, Vector2 size, float rotation)
+    /// <summary>
+    /// A wall bullets stop in: it lies on "Ground" so rays meet it, but carries no bouncing tag. It wears the
+    /// location's ground darkened, with a dark rim, so the player can tell it from a wall that bounces.
+    /// </summary>
+    private static SceneObject Soft(SceneObject level, string name, Vector2 center, Vector2 size, float rotation, int location)
     {
         var wall = TemplateParts.Child(level, name, center, Layers.Ground, Tags.Untagged);
         wall.Transform.LocalRotation = rotation;
-        wall.AddComponent(new Ricochet.Engine.Physics.BoxCollider { Size = size, Friction = 0.8f });
-        TemplateLook.Paint(wall, "soft_wall", size, new Color(110, 85, 60));
+        wall.AddComponent(new BoxCollider { Size = size, Friction = 0.8f });
+        var ground = PropTemplates.GroundStyleOf(location).Shape;
+        var shape = wall.AddComponent(new ShapeRenderer { Closed = true, Smooth = false });
+        shape.Style = new ShapeStyle
+        {
+            FillColor = SoftTint,
+            FillTexture = ground.FillTexture,
+            TileSize = ground.TileSize,
+            EdgeColor = SoftRim,
+            EdgeWidth = 0.12f,
+        };
+        var h = size / 2f;
+        shape.SetControlPoints([new(-h.X, -h.Y), new(h.X, -h.Y), new(h.X, h.Y), new(-h.X, h.Y)]);
         return wall;
     }
+
+    private static readonly Color SoftTint = new(105, 95, 90);
+    private static readonly Color SoftRim = new(35, 30, 30);
 }
