@@ -146,7 +146,10 @@ public static class LevelDrafts
                 // Hidden behind a high wall: the way is off the far side.
                 var wx = d.R(0.5f, 1.8f);
                 d.Wall(wx, Floor + 3f, 0.5f, 6f);
+                // The far wall is the way round: it must bounce.
+                d.Props.RemoveAll(p => p.Kind == PropKind.Soft && p.X == Half + 0.5f);
                 d.Wall(Half + 0.5f, 0f, 1f, 13f);
+                d.Wall(0f, 6.5f, 2 * Half + 1f, 1f);
                 break;
             case "head":
                 var hx = d.R(2.5f, 4f);
