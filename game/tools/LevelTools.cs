@@ -167,10 +167,16 @@ public static class LevelTools
         }
     }
 
-    /// <summary>Draws variants until one passes the checks and the solver wins it; only that one replaces the level's file.</summary>
+    /// <summary>
+    /// Draws variants until one passes the checks and the solver wins it at a fitting difficulty; only that one
+    /// replaces the level's file. When none fits, the hardest variant that still won (by at least three angles)
+    /// is kept instead.
+    /// </summary>
     private static SolveLine DraftOne(string folder, int level, int firstVariant)
     {
         SolveLine? last = null;
+        (SolveLine Line, string Text)? fallback = null;
+        var name = CampaignLevels.FileName(level);
         var scratch = Directory.CreateTempSubdirectory("level-draft");
         try
         {
@@ -178,18 +184,28 @@ public static class LevelTools
             {
                 var draft = LevelDrafts.Make(level, v);
                 if (LevelValidator.Check(draft).Any()) continue;
-                var name = CampaignLevels.FileName(level);
-                File.WriteAllText(Path.Combine(scratch.FullName, name), LevelWriter.Write(draft));
+                var path = Path.Combine(scratch.FullName, name);
+                File.WriteAllText(path, LevelWriter.Write(draft));
                 last = SolveOne(scratch.FullName, level, 1);
-                if (!last.Solved || !AcceptableDifficulty(level, last)) continue;
-                File.Copy(Path.Combine(scratch.FullName, name), Path.Combine(folder, name), overwrite: true);
-                return last;
+                if (!last.Solved) continue;
+                if (AcceptableDifficulty(level, last))
+                {
+                    File.Copy(path, Path.Combine(folder, name), overwrite: true);
+                    return last;
+                }
+                if (last.Wins >= 3 && (fallback == null || Share(last) < Share(fallback.Value.Line))) fallback = (last, File.ReadAllText(path));
+            }
+            if (fallback is { } f)
+            {
+                File.WriteAllText(Path.Combine(folder, name), f.Text);
+                return f.Line;
             }
         }
         finally { scratch.Delete(true); }
-        return last is { Solved: true } ? last with { Solved = false, Error = "no variant of acceptable difficulty" }
-            : last ?? new SolveLine(level, false, 0, 0, 0, 0, 0, 0, 0, 0, 0, "no draft passed the checks");
+        return last ?? new SolveLine(level, false, 0, 0, 0, 0, 0, 0, 0, 0, 0, "no draft passed the checks");
     }
+
+    private static float Share(SolveLine l) => l.Tries == 0 ? 1f : (float)l.Wins / l.Tries;
 
     /// <summary>Early levels must be easy to find; later ones must not be won by almost any shot.</summary>
     private static bool AcceptableDifficulty(int level, SolveLine l)
