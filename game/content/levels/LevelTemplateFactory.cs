@@ -26,6 +26,8 @@ public static class LevelTemplateFactory
         var name = level.Name.Length > 0 ? level.Name : PathOf(level.Level);
         var b = new LevelBuilder(root, name, level.Ammo, level.AmmoGold);
         b.Info.oldCharPos = level.OldCharPos;
+        // Each location has its own enemies; they differ in looks only.
+        b.Info.enemyTemplate = Resources.Load<ObjectTemplate>(EnemyTemplate.PathOf(level.Location)) ?? b.Info.enemyTemplate;
         b.Info.sp = LevelLooks.GroundOf(level.Location);
         b.Info.bgSprite = LevelLooks.BackgroundOf(level.Location);
 
