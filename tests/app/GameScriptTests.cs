@@ -67,7 +67,8 @@ public sealed class GameScriptTests : IDisposable
     [Fact]
     public void ALevelPlayedFromTheMenusIsWonAndItAndTheSettingsSurviveARestart()
     {
-        // Level 1 of the first location: through the location list and the grid, one shot off the ceiling.
+        // Level 1 of the first location through the location list and the grid, and its recorded
+        // winning shot: the aim point (1.086, -5.341) in reference units of the 12.4-unit-wide view.
         var (exit, output) = Run("""
             wait 0.5
             tap w_MainMenu/Play
@@ -76,8 +77,7 @@ public sealed class GameScriptTests : IDisposable
             wait 0.5
             tap w_Levels/Tiles/Tile1
             wait 6
-            press 700 700
-            move 760 650
+            press 635 1425
             wait 0.2
             release
             wait 4

@@ -5,6 +5,7 @@ using Ricochet.Engine.Graphics;
 using Ricochet.Engine.Physics;
 using Ricochet.Engine.UI;
 using Ricochet.Game.Content.Art;
+using Ricochet.Game.Content.Levels;
 using Ricochet.Game.Content.Levels.Fixtures;
 using Ricochet.Game.Content.Sound;
 using Ricochet.Game.Content.Templates;
@@ -29,13 +30,26 @@ public static class MainScene
     public const string CanvasName = "MenuCanvas";
     public const int CanvasSortingOrder = 10;
 
-    public static Scene Build()
+    /// <param name="fixtureLevels">Play the small fixture levels instead of the campaign (tests that aim recorded shots at them).</param>
+    public static Scene Build(bool fixtureLevels = false)
     {
         PreloadArt();
         MenuTemplates.RegisterAll();
 
         GameplayTemplates.RegisterAll();
-        var levels = FixtureLevels.RegisterAll();
+        ObjectTemplate?[] levels;
+        ObjectTemplate? training;
+        if (fixtureLevels)
+        {
+            levels = FixtureLevels.RegisterAll();
+            training = FixtureLevels.Training;
+        }
+        else
+        {
+            var campaign = CampaignLevels.Load();
+            levels = campaign.RegisterTemplates();
+            training = campaign.RegisterTraining();
+        }
 
         var scene = new Scene(SceneName);
         var world = PhysicsWorld.For(scene);
@@ -70,8 +84,8 @@ public static class MainScene
         var flow = scene.CreateObject("GameController");
         flow.AddComponent(new GameController
         {
-            levelTemplates = levels,
-            instructionLevel = FixtureLevels.Training,
+            levelTemplates = levels!,
+            instructionLevel = training,
             charTemplates = GameplayTemplates.Shooters,
         });
         MenuPlay.Current = new GameplayMenuPlay();

@@ -69,7 +69,7 @@ internal sealed class MenuHarness : IDisposable
         MenuRewards.Current = Play;
         RecordingLevelReward.SetUps.Clear();
         if (firstStart) FirstStart();
-        Scene = MainScene.Build();
+        Scene = MainScene.Build(fixtureLevels: true);
         if (!realPlay)
         {
             MenuPlay.Current = Play;
