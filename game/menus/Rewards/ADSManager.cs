@@ -47,7 +47,7 @@ public sealed class ADSManager : Component, IMenuRewards
         completed = OnRewardedComplete;
         AdsManager.OnRewardedComplete += completed;
         // The purchase writes the flag while the game runs: the banner and the offers follow at once.
-        storeChanged = change => { if (change.Key == AdsKey) CheckADS(); };
+        storeChanged = change => { if (change.Key == AdsKey && Instance == this) CheckADS(); };
         Store.Changed += storeChanged;
         CheckADS();
         StartRoutine(BannerLater());
@@ -99,6 +99,8 @@ public sealed class ADSManager : Component, IMenuRewards
     /// <summary>The facade's completion: grant by <see cref="vrtype"/>, refresh the menus, follow up 0.1 s later.</summary>
     public void OnRewardedComplete()
     {
+        // A component left behind by an earlier scene never grants twice.
+        if (Instance != this) return;
         var menu = MenuController.Instance;
         var count = SkinRewards.Count(menu);
         switch (vrtype)
