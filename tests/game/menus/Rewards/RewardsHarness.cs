@@ -165,6 +165,8 @@ internal sealed class RewardsHarness : IDisposable
         AdsManager.on_rewarded_successful = null;
         AdsManager.on_rewarded_fail = null;
         OrderedViewsManager.SetVisibility(true);
+        // Lifecycles of one class are equal: an earlier test's banner would stand in for the fresh one.
+        OrderedViewsManager.RemoveView(new SmallBannerAdLifecycle());
     }
 
     public void Dispose()
