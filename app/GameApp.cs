@@ -1,4 +1,5 @@
 using QOR;
+using QOR.ADS.Testing;
 using Ricochet.App.CommandLine;
 using Ricochet.Engine.Audio;
 using Ricochet.Engine.Automation;
@@ -26,6 +27,8 @@ namespace Ricochet.App;
 /// </summary>
 internal static class GameApp
 {
+    private const string TestAdsMode = "test";
+
     public static int Run(string[] args)
     {
         if (!AppOptions.TryParse(args, out var options, out var error))
@@ -38,6 +41,11 @@ internal static class GameApp
         {
             Console.Write(AppOptions.HelpText);
             return 0;
+        }
+        if (options.AdsMode is { } adsMode && adsMode != TestAdsMode)
+        {
+            Console.Error.WriteLine($"ricochet: --ads {adsMode}: unknown mode; the one mode is \"{TestAdsMode}\" (a test mediation whose ads always fill)");
+            return AppOptions.UsageExitCode;
         }
         if (options.DataDir != null) DataPaths.Override = options.DataDir;
         if (options.Seed is { } seed) GameRandom.Seed(seed);
@@ -105,6 +113,12 @@ internal static class GameApp
                 PhysicsWorld.WarmUp();
 
                 FadeScreenTemplate.Register();
+                // Before the scene, so the rewards see a ready video from their first check.
+                if (options.AdsMode == TestAdsMode)
+                {
+                    TestMediation.Install();
+                    AdsManager.InitAdStatus();
+                }
                 var first = FirstScene(options);
                 // After the scene is built, so the assemblies that hold start-up hooks are loaded.
                 AwakeStatic.Install(host);

@@ -98,6 +98,7 @@ public static class MainScene
         canvasObject.AddComponent(new Canvas { SortingOrder = CanvasSortingOrder });
         var menu = new MenuController();
         var controls = MenuWindows.BuildAll(canvasObject, menu);
+        Rewards.RewardWindows.Build(scene, canvasObject, menu);
         settings.sfx = controls.Sfx;
         settings.music = controls.Music;
         settings.blood = controls.Blood;

@@ -11,6 +11,9 @@ public static class MenuRewards
         set => current = value;
     }
 
+    /// <summary>True once a rewards component (or a stand-in) was set; the logging default does not count.</summary>
+    public static bool IsConnected => current != null;
+
     /// <summary>The integer form that controls use.</summary>
     public static void ARewardVideo(int type) => Current.ShowRewardedVideo((VideoRewardType)type);
 }
