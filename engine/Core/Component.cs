@@ -31,6 +31,9 @@ public abstract class Component
     internal int FrameSlot { get; set; } = -1;
     internal int StepSlot { get; set; } = -1;
 
+    /// <summary>The first frame whose frame callbacks this component takes part in.</summary>
+    internal long FirstFrame { get; set; }
+
     /// <summary>True after the component or its object was removed.</summary>
     public bool IsRemoved { get; internal set; }
 

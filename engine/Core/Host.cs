@@ -7,7 +7,7 @@ namespace Ricochet.Engine.Core;
 /// <summary>
 /// Runs the loop. One frame:
 /// <list type="number">
-/// <item>FrameStarting (input);</item>
+/// <item>FrameStarting (input and its UI events; what those events create runs its frame callbacks from the next frame);</item>
 /// <item>the physics steps owed by the clock, each: first runs, OnPhysicsStep callbacks, the scene systems' step
 /// (simulation, contact and trigger callbacks), physics-step routines, removals;</item>
 /// <item>first runs, OnFrame callbacks, timed routines, the scene systems' after-frame work;</item>
@@ -30,6 +30,7 @@ public abstract class Host : IDisposable
     private bool inFrame;
     private bool firstSceneLoaded;
     private bool quitting;
+    private bool inInputEvents;
 
     protected Host()
     {
@@ -136,7 +137,7 @@ public abstract class Host : IDisposable
         for (var i = 0; i < count; i++)
         {
             var c = frameList[i];
-            if (c == null || !c.HasRun) continue;
+            if (c == null || !c.HasRun || c.FirstFrame > Time.FrameCount) continue;
             Invoke(c, static x => x.CallFrame());
         }
         Routines.RunFrame();
@@ -220,6 +221,7 @@ public abstract class Host : IDisposable
     internal void Register(Component c)
     {
         var (frame, step) = Overrides.GetOrAdd(c.GetType(), FindOverrides);
+        c.FirstFrame = inInputEvents ? Time.FrameCount + 1 : 0;
         if (frame) frameList.Add(c);
         if (step) stepList.Add(c);
         if (!c.HasRun) pendingFirstRun.Add(c);
@@ -236,6 +238,22 @@ public abstract class Host : IDisposable
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         bool Overridden(string name) => type.GetMethod(name, flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);
         return (Overridden("OnFrame"), Overridden("OnPhysicsStep"));
+    }
+
+    /// <summary>
+    /// Marks the handling of this frame's input events (taps on controls): components they create
+    /// take part in frame callbacks from the next frame, so they never read that same input as their own.
+    /// </summary>
+    public InputEventsScope InputEvents()
+    {
+        inInputEvents = true;
+        return new InputEventsScope(this);
+    }
+
+    /// <summary>Ends the input events when disposed; a struct, so marking them each frame allocates nothing.</summary>
+    public readonly struct InputEventsScope(Host host) : IDisposable
+    {
+        public void Dispose() => host.inInputEvents = false;
     }
 
     internal void QueueRemoval(SceneObject obj) => removals.Add(obj);

@@ -92,7 +92,9 @@ public sealed class UISystem : SceneSystem
     private void OnFrameStarting()
     {
         Input.Input.Update();
-        Dispatch();
+        // What a tap creates (a level, a window) must not read the same tap as its own.
+        using (Host.Current?.InputEvents())
+            Dispatch();
     }
 
     /// <summary>Sends this frame's pointer state to the controls (the host does this at frame start).</summary>

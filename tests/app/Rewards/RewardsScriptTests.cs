@@ -31,18 +31,18 @@ public sealed class RewardsScriptTests : IDisposable
         return (process.ExitCode, output.Result + errors.Result);
     }
 
-    // Level 2 (the TNT chain) won with its gold bullet keeps all three ordinary ones: three stars, 30 coins, the x2 offer.
+    // Level 1 won with its recorded single shot (aim point (1.086, -5.341)) keeps three of its four
+    // bullets: three stars, 30 coins, the x2 offer. The chapter card of the first level shows for 5.1 s first.
     private const string PlayAndDouble = """
         wait 0.5
         expect hidden dailyBonus/Panel
-        store set Level1 -1
         tap w_MainMenu/Play
         wait 0.5
         tap w_Locations/List/Content/Location0
         wait 0.5
-        tap w_Levels/Tiles/Tile2
-        wait 1
-        press 488 1448
+        tap w_Levels/Tiles/Tile1
+        wait 6
+        press 635 1425
         wait 0.3
         release
         wait 4

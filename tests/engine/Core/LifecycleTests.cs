@@ -191,4 +191,24 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(2, errors.Count(e => e.Contains("boom", StringComparison.Ordinal)));
         Assert.Equal(2, journal.Count(l => l == "b.frame"));
     }
+
+    [Fact]
+    public void ComponentMadeByThisFramesInputEventsGetsItsFrameCallbacksFromTheNextFrame()
+    {
+        // A tap handled at the start of the frame creates a component; it must not see that frame as its own.
+        Recorder? made = null;
+        void MakeOnce()
+        {
+            if (made != null) return;
+            using (host.InputEvents()) made = Add(scene.CreateObject("made"), "m");
+        }
+        host.FrameStarting += MakeOnce;
+        host.Tick(1.0 / 60);
+        Assert.Contains("m.first", journal);
+        Assert.DoesNotContain("m.frame", journal);
+        host.Tick(1.0 / 60);
+        Assert.Contains("m.frame", journal);
+        host.FrameStarting -= MakeOnce;
+    }
 }
+
