@@ -15,7 +15,8 @@ using Ricochet.Engine.Storage;
 using Ricochet.Engine.UI;
 using Ricochet.Game.Content.Art;
 using Ricochet.Game.Content.Gallery;
-using Ricochet.Game.Content.Levels.Fixtures;
+using Ricochet.Game.Content.Levels;
+using Ricochet.Game.Tools;
 using Ricochet.Game.Content.Sound;
 using Ricochet.Game.Menus;
 
@@ -31,6 +32,9 @@ internal static class GameApp
 
     public static int Run(string[] args)
     {
+        // The level tools take their own flags (--range, --jobs, --worker ...), so they bypass the game's options.
+        if (args is ["levels", _, ..]) return RunLevelTool(args[1], args[2..]);
+
         if (!AppOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"ricochet: {error}");
@@ -59,11 +63,37 @@ internal static class GameApp
         DeviceProfile.InternetReachable = !options.Offline;
         // A headless run (tests, tools, CI) never opens a browser or a desktop notification.
         if (options.Headless) ProcessLauncher.Enabled = false;
-        if (options.Level is { } level && level >= FixtureLevels.Names.Length)
+        if (options.Level is { } level && level >= CampaignLevels.LevelCount)
         {
-            Console.Error.WriteLine($"ricochet: --level {level}: there are levels -1 to {FixtureLevels.Names.Length - 1}");
+            Console.Error.WriteLine($"ricochet: --level {level}: there are levels -1 (training) to {CampaignLevels.LevelCount - 1}");
             return AppOptions.UsageExitCode;
         }
+        return RunGame(options, () => FirstScene(options));
+    }
+
+    private static int RunLevelTool(string verb, string[] rest)
+    {
+        switch (verb)
+        {
+            case "verify": return LevelTools.Verify(rest);
+            case "solve": return LevelTools.Solve(rest);
+            case "draft": return LevelTools.Draft(rest);
+            case "browse":
+                return LevelTools.Browse(rest, scene =>
+                {
+                    if (!AppOptions.TryParse([], out var options, out _)) return;
+                    RunGame(options, () => scene);
+                });
+            default:
+                Console.Error.WriteLine($"ricochet: levels {verb}: unknown; use levels verify, levels solve N, levels draft A..B or levels browse");
+                return AppOptions.UsageExitCode;
+        }
+    }
+
+    /// <summary>Runs the game's host (window or headless) with store, input, sound and automation on the scene made by <paramref name="firstScene"/>.</summary>
+    private static int RunGame(AppOptions options, Func<Scene> firstScene)
+    {
+        string error;
 
         // Sound and art take a while to make: start both now, on workers, while the window opens.
         _ = SoundKit.WarmUpAsync();
@@ -119,7 +149,7 @@ internal static class GameApp
                     TestMediation.Install();
                     AdsManager.InitAdStatus();
                 }
-                var first = FirstScene(options);
+                var first = firstScene();
                 // After the scene is built, so the assemblies that hold start-up hooks are loaded.
                 AwakeStatic.Install(host);
                 host.LoadScene(first);
@@ -135,7 +165,7 @@ internal static class GameApp
 
     private static Scene FirstScene(AppOptions options) =>
         options.Gallery || options.Verbs is ["gallery"] ? GallerySheet.Build()
-        : options.Level is { } level ? GameplayScene.Build(level)
+        : options.Level is { } level ? CampaignScene.Build(CampaignLevels.Load(), level)
         : MainScene.Build();
 
     private static void RunHeadless(HeadlessHost host, AppOptions options)
