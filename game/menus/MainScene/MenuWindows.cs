@@ -92,7 +92,11 @@ internal static class MenuWindows
 
         UiKit.Button(w, "Play", 0f, 1500f, 640f, 170f, "green", "PLAY", () => menu.OpenWindowOverlay(menu.w_Locations), 88f);
         UiKit.Button(w, "Skins", -340f, 1700f, 300f, 140f, "blue", "SKINS", () => menu.OpenWindowOverlay(menu.w_Skins));
-        UiKit.Button(w, "Versus", 0f, 1700f, 300f, 140f, "purple", "VERSUS", () => menu.OpenWindowOverlay(menu.w_Multiplayer));
+        UiKit.Button(w, "Versus", 0f, 1700f, 300f, 140f, "purple", "VERSUS", () =>
+        {
+            menu.RefreshMoneys();
+            menu.OpenWindowOverlay(menu.w_Multiplayer);
+        });
         UiKit.Button(w, "Shop", 340f, 1700f, 300f, 140f, "orange", "SHOP", () => menu.OpenWindowOverlay(menu.w_Shop));
         return w;
     }

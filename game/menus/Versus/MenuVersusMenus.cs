@@ -1,6 +1,7 @@
 using System.Globalization;
 using Ricochet.Engine.Core;
 using Ricochet.Engine.Graphics;
+using Ricochet.Game.Menus.Navigation;
 using Ricochet.Game.Versus;
 
 namespace Ricochet.Game.Menus.Versus;
@@ -21,7 +22,22 @@ public sealed class MenuVersusMenus : IVersusMenus
 
     private static MenuController? Menu => MenuController.Instance;
 
-    public int LocationCount => Menu?.levelsBg.Length ?? TracingVersusMenus.DefaultLocationCount;
+    /// <summary>
+    /// The locations the pick may look at: those with a picture and at least one campaign level. A location
+    /// past the last level was never written to the store, reads 0 there and would count as open.
+    /// </summary>
+    public int LocationCount
+    {
+        get
+        {
+            var menu = Menu;
+            if (menu == null) return TracingVersusMenus.DefaultLocationCount;
+            var perLocation = Locations.LocationNames.LevelsPerLocation;
+            var withLevels = (MenuPlay.Current.LevelCount + perLocation - 1) / perLocation;
+            return Math.Min(menu.levelsBg.Length, withLevels);
+        }
+    }
+
 
     public Color SecondPlayerColour => OneVsOneMenu.Instance?.blue ?? TracingVersusMenus.Instance.SecondPlayerColour;
 

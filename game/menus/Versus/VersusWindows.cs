@@ -152,16 +152,24 @@ internal static class VersusWindows
         UiKit.Picture(UiKit.Stretch(tile.SceneObject, "Background"), ArtNames.TileBackground, new Color(0, 0, 0, 30), catchesPointer: true);
         UiKit.Picture(UiKit.Stretch(tile.SceneObject, "Figure", 8f), ArtNames.Skin(skin, "tile"));
         UiKit.Picture(UiKit.Stretch(tile.SceneObject, "Lock"), ArtNames.Shade, new Color(255, 255, 255, 170));
-        var frame = UiKit.Stretch(tile.SceneObject, "Frame", -8f);
-        UiKit.Picture(frame, ArtNames.Frame, choice.red);
+        // A wash of the chooser's colour over the tile: the light panel takes the tint as it is, and the
+        // figure shows through it.
+        var frame = UiKit.Stretch(tile.SceneObject, "Frame", -6f);
+        UiKit.Picture(frame, ArtNames.PanelLight, choice.red);
+        frame.SceneObject.AddComponent(new CanvasGroup { Alpha = 0.55f, BlocksRaycasts = false });
         frame.SceneObject.SetActive(false);
     }
 
-    private static (SceneObject Window, SceneObject Panel) ResultPanel(SceneObject canvas, MenuController menu, string name)
+    private static (SceneObject Window, SceneObject Panel) ResultPanel(SceneObject canvas, MenuController menu, string name, bool coins)
     {
         var w = UiKit.Window(canvas, name);
         UiKit.Backdrop(w, new Color(0, 0, 0, 150));
-        UiKit.CoinBar(w, menu);
+        if (coins)
+        {
+            // Under the panel: the in-game display's exit button has the top-right corner.
+            var bar = UiKit.CoinBar(w, menu);
+            bar.Place(new Vector2(0.5f, 0f), new Vector2(0f, 1590f), bar.SizeDelta, new Vector2(0.5f, 0f));
+        }
         var panel = UiKit.At(w, "Panel", 0f, 940f, 900f, 1220f);
         UiKit.Picture(panel, ArtNames.Window, catchesPointer: true);
         return (w, panel.SceneObject);
@@ -195,7 +203,7 @@ internal static class VersusWindows
 
     private static SceneObject OnlineResult(SceneObject canvas, MenuController menu)
     {
-        var (w, p) = ResultPanel(canvas, menu, "w_OnlineWin");
+        var (w, p) = ResultPanel(canvas, menu, "w_OnlineWin", coins: true);
         var window = new OnlineWinWindow { characters = Figures };
         window.icon1 = FigureBox(p, "Icon1", -220f, 290f, Palette.Red);
         window.icon2 = FigureBox(p, "Icon2", 220f, 290f, Palette.Blue);
@@ -227,7 +235,7 @@ internal static class VersusWindows
 
     private static SceneObject OneVsOneResult(SceneObject canvas, MenuController menu)
     {
-        var (w, p) = ResultPanel(canvas, menu, "w_OneVsOneWin");
+        var (w, p) = ResultPanel(canvas, menu, "w_OneVsOneWin", coins: false);
         var window = new OneVsOneWin { characters = Figures };
         window.char1 = FigureBox(p, "Char1", -220f, 290f, Palette.Red);
         window.char2 = FigureBox(p, "Char2", 220f, 290f, Palette.Blue);
