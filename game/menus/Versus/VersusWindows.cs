@@ -156,7 +156,7 @@ internal static class VersusWindows
         // figure shows through it.
         var frame = UiKit.Stretch(tile.SceneObject, "Frame", -6f);
         UiKit.Picture(frame, ArtNames.PanelLight, choice.red);
-        frame.SceneObject.AddComponent(new CanvasGroup { Alpha = 0.55f, BlocksRaycasts = false });
+        frame.SceneObject.AddComponent(new CanvasGroup { Alpha = 0.4f, BlocksRaycasts = false });
         frame.SceneObject.SetActive(false);
     }
 
