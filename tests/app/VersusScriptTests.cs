@@ -27,7 +27,6 @@ public sealed class VersusScriptTests : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.Environment["RICOCHET_MAIN_SCENE"] = "1";
         foreach (var a in new[] { WindowRunner.AppDll, "--headless", "--seed", "1", "--script", path,
                      "--trace", TracePath, "--data-dir", Path.Combine(folder, "data") })
             start.ArgumentList.Add(a);
