@@ -1,4 +1,5 @@
 using Ricochet.Engine.Animation;
+using Ricochet.Engine.Audio;
 using Ricochet.Engine.Core;
 using Ricochet.Engine.Storage;
 using Ricochet.Game.Gameplay.Flow;
@@ -75,6 +76,20 @@ public sealed partial class MenuController
         CloseWindow(w_OnlineWin);
         Flow?.StartOnlineGame();
         RefreshMoneys();
+    }
+
+    /// <summary>
+    /// Ends a duel left through the in-game exit: a spawn still waiting, a result on its way, the turn timer and
+    /// its clock all stop, and the bullets go, so nothing of the match carries on under the menus.
+    /// </summary>
+    internal static void LeaveOnlineMatch()
+    {
+        var game = Flow;
+        if (game == null) return;
+        game.StopAllRoutines();
+        game.gameStarted = false;
+        game.GetComponent<AudioSource>()?.Stop();
+        game.CleanGameWithoutDelay();
     }
 
     public void OneVsOneSetWiner(bool isFirstPlayer)
