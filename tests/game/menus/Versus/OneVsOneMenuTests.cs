@@ -100,7 +100,7 @@ public sealed class OneVsOneMenuTests
         Choice(h).SelectPlayer();
         Assert.True(h.UntilMatchRuns());
         h.Seconds(3f);
-        Assert.Single(SceneQuery.FindAllComponents<LevelOnline>().Where(a => !a.SceneObject.IsDestroyed));
+        Assert.Single(SceneQuery.FindAllComponents<LevelOnline>(), a => !a.SceneObject.IsDestroyed);
     }
 
     public static TheoryData<bool?, string, bool, bool> Results => new()
@@ -182,7 +182,7 @@ public sealed class OneVsOneMenuTests
         Assert.Equal([menu.w_MainMenu!, menu.w_Multiplayer!], menu.lastMenu.Skip(1).OrderBy(w => w.Name == "w_Multiplayer").ToList());
         Assert.False(Choice(h).firstSelected);
         Assert.Equal(-1, Choice(h).selectedPlayer1);
-        Assert.Empty(SceneQuery.FindAllComponents<LevelOnline>().Where(a => !a.SceneObject.IsDestroyed));
+        Assert.DoesNotContain(SceneQuery.FindAllComponents<LevelOnline>(), a => !a.SceneObject.IsDestroyed);
         Assert.False(menu.joy_pl1!.SceneObject.ActiveInHierarchy);
         Assert.Equal(4, Store.GetInt("Character"));
     }

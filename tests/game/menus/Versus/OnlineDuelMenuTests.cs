@@ -203,7 +203,7 @@ public sealed class OnlineDuelMenuTests
         Assert.Equal(1, h.VideoRequests);
         h.Seconds(1.2f);
         Assert.Equal([h.Menu.w_Multiplayer!, h.Menu.w_MainMenu!], h.Menu.lastMenu);
-        Assert.Empty(SceneQuery.FindAllComponents<LevelOnline>().Where(a => !a.SceneObject.IsDestroyed));
+        Assert.DoesNotContain(SceneQuery.FindAllComponents<LevelOnline>(), a => !a.SceneObject.IsDestroyed);
         Assert.False(h.Menu.w_InGame!.ActiveSelf);
         Assert.False(h.Menu.w_OnlineWin!.ActiveSelf);
         Assert.Equal(100, Store.GetInt("Moneys"));
