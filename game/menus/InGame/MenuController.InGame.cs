@@ -168,6 +168,7 @@ public sealed partial class MenuController
         }
         else if (play.OneVsOneMode)
         {
+            LeaveOnlineMatch();
             StartRoutine(DestrOnlineLevel());
             OpenWindow(w_OneVsOne);
             StartRoutine(MainMenuDelay());
@@ -176,6 +177,7 @@ public sealed partial class MenuController
         }
         else
         {
+            LeaveOnlineMatch();
             StartRoutine(DestrOnlineLevel());
             OpenWindow(w_Multiplayer);
             StartRoutine(MainMenuDelay());

@@ -4,6 +4,7 @@ using Ricochet.Engine.Core;
 using Ricochet.Engine.Graphics;
 using Ricochet.Engine.Physics;
 using Ricochet.Engine.UI;
+using Ricochet.Game.Content.Arenas;
 using Ricochet.Game.Content.Art;
 using Ricochet.Game.Content.Levels;
 using Ricochet.Game.Content.Levels.Fixtures;
@@ -14,6 +15,8 @@ using Ricochet.Game.Gameplay.Levels;
 using Ricochet.Game.Gameplay.Sound;
 using Ricochet.Game.Menus.Navigation;
 using Ricochet.Game.Menus.Shop;
+using Ricochet.Game.Menus.Versus;
+using Ricochet.Game.Versus;
 using ArtLocations = Ricochet.Game.Content.Art.Locations;
 
 namespace Ricochet.Game.Menus;
@@ -88,6 +91,11 @@ public static class MainScene
             instructionLevel = training,
             charTemplates = GameplayTemplates.Shooters,
         });
+        // Both duels start from the versus menus on this scene's flow controller.
+        VersusContent.RegisterAll();
+        VersusContent.Equip(flow.GetComponent<GameController>()!);
+        VersusWindows.RegisterPreviews();
+        VersusMenus.Current = MenuVersusMenus.Instance;
         MenuPlay.Current = new GameplayMenuPlay();
 
         scene.CreateObject("FacebookManager").AddComponent<FacebookManager>();

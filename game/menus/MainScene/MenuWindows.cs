@@ -45,6 +45,7 @@ internal static class MenuWindows
         menu.w_MainMenu = MainMenu(canvas, menu);
         menu.w_Locations = LocationsWindow(canvas, menu);
         menu.w_Levels = LevelsWindow(canvas, menu);
+        Versus.VersusWindows.BuildMenus(canvas, menu);
         menu.w_Skins = SkinsWindow(canvas, menu);
         menu.w_Shop = ShopWindow(canvas, menu, out var restore);
         var toggles = SettingsWindow(canvas, menu);
@@ -52,7 +53,9 @@ internal static class MenuWindows
         menu.w_InGame = InGameWindow(canvas, menu);
         menu.w_Win = WinWindow(canvas, menu);
         menu.w_Lose = LoseWindow(canvas, menu);
-        Joysticks(canvas, menu);
+        // The sticks belong to the in-game display, so they leave with it.
+        Joysticks(menu.w_InGame, menu);
+        Versus.VersusWindows.BuildResults(canvas, menu);
         return toggles;
     }
 
@@ -88,8 +91,13 @@ internal static class MenuWindows
         menu.menu_Skin = UiKit.At(w, "Character", -80f, 1330f, 0f, 0f).SceneObject;
 
         UiKit.Button(w, "Play", 0f, 1500f, 640f, 170f, "green", "PLAY", () => menu.OpenWindowOverlay(menu.w_Locations), 88f);
-        UiKit.Button(w, "Skins", -180f, 1700f, 330f, 140f, "blue", "SKINS", () => menu.OpenWindowOverlay(menu.w_Skins));
-        UiKit.Button(w, "Shop", 180f, 1700f, 330f, 140f, "orange", "SHOP", () => menu.OpenWindowOverlay(menu.w_Shop));
+        UiKit.Button(w, "Skins", -340f, 1700f, 300f, 140f, "blue", "SKINS", () => menu.OpenWindowOverlay(menu.w_Skins));
+        UiKit.Button(w, "Versus", 0f, 1700f, 300f, 140f, "purple", "VERSUS", () =>
+        {
+            menu.RefreshMoneys();
+            menu.OpenWindowOverlay(menu.w_Multiplayer);
+        });
+        UiKit.Button(w, "Shop", 340f, 1700f, 300f, 140f, "orange", "SHOP", () => menu.OpenWindowOverlay(menu.w_Shop));
         return w;
     }
 
