@@ -375,8 +375,22 @@ public abstract class Host : IDisposable
         if (Current == this) Current = null;
     }
 
+    /// <summary>
+    /// Unloads every scene, so each component hears OnDisabled and OnDestroyed (and static
+    /// instances it published are withdrawn), then stops being the current host.
+    /// </summary>
     public virtual void Dispose()
     {
+        if (Current == this)
+        {
+            foreach (var scene in new[] { ActiveScene, PersistentScene })
+            {
+                if (scene == null) continue;
+                foreach (var root in scene.Roots.ToArray()) RemoveSubtree(root);
+                foreach (var system in scene.Systems) Invoke(system, static s => s.OnUnloaded());
+                scene.IsLoaded = false;
+            }
+        }
         DetachAsCurrent();
         GC.SuppressFinalize(this);
     }
