@@ -3,6 +3,7 @@ using System.Numerics;
 using Ricochet.Engine.Core;
 using Ricochet.Engine.Graphics;
 using Ricochet.Engine.Physics;
+using Ricochet.Game.Gameplay.Enemies;
 using Ricochet.Game.Gameplay.Flow;
 using Ricochet.Game.Gameplay.Projectiles;
 using Ricochet.Game.Gameplay.Shooting;
@@ -347,26 +348,8 @@ public sealed class PlayerOnline : Component
     public void Impulse(Vector2 pos, float power, bool cutHead, PartType partType)
     {
         var bodies = partType switch { PartType.legs => impulseLegs, PartType.head => impulseAll, _ => impulseBody };
-        foreach (var rb in bodies)
-        {
-            if (rb == null || rb.IsRemoved) continue;
-            rb.WakeUp();
-            rb.AddImpulse((rb.Position - pos) * power);
-        }
-        if (cutHead) CutHead();
-    }
-
-    private void CutHead()
-    {
-        if (SceneObject.ChildCount < 2) return;
-        var head = SceneObject.GetChild(1);
-        var joint = head.GetComponent<HingeJoint>();
-        if (joint != null)
-        {
-            joint.Enabled = false;
-            joint.Destroy();
-        }
-        head.Transform.SetParent(SceneObject.Parent?.Transform, keepWorld: true);
+        Ragdoll.Push(bodies, pos, power);
+        if (cutHead) Ragdoll.CutHead(SceneObject);
     }
 
     private static Vector3 BulletPosition(AmmoBehaviour ammo) => new(ammo.Position, ammo.Transform.Position.Z);

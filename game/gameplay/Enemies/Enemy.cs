@@ -141,26 +141,8 @@ public sealed class Enemy : Component, IContactListener
     public void Impulse(Vector2 pos, float power, bool cutHead, parts pp)
     {
         var bodies = pp switch { parts.all => impulseAll, parts.legs => impulseLegs, _ => impulseBody };
-        foreach (var rb in bodies)
-        {
-            if (rb == null || rb.IsRemoved) continue;
-            rb.WakeUp();
-            rb.AddImpulse((rb.Position - pos) * power);
-        }
-        if (cutHead) CutHead();
-    }
-
-    private void CutHead()
-    {
-        if (SceneObject.ChildCount < 2) return;
-        var head = SceneObject.GetChild(1);
-        var joint = head.GetComponent<HingeJoint>();
-        if (joint != null)
-        {
-            joint.Enabled = false;
-            joint.Destroy();
-        }
-        head.Transform.SetParent(SceneObject.Parent?.Transform, keepWorld: true);
+        Ragdoll.Push(bodies, pos, power);
+        if (cutHead) Ragdoll.CutHead(SceneObject);
     }
 
     private static Vector3 BulletPosition(AmmoBehaviour ammo) =>

@@ -66,22 +66,7 @@ public static class MainScene
         var settingsObject = scene.CreateObject("SettingsController");
         var settings = settingsObject.AddComponent(new SettingsController());
 
-        var kit = SoundKit.Shared;
-        var audio = scene.CreateObject("AudioController");
-        audio.AddComponent(new AudioSource { Clip = kit.MenuMusic, Loop = true, PlayOnCreated = true, Volume = 0.6f });
-        audio.AddComponent(new AudioController
-        {
-            audioTemplate = Resources.LoadRequired<ObjectTemplate>(EffectTemplates.Audio),
-            tnt = kit.Tnt,
-            dead = [.. kit.Dead],
-            ui = kit.Ui,
-            bodytriggered = [.. kit.BodyTriggered],
-            ricoshet = kit.Ricoshet,
-            vistrel = kit.Vistrel,
-            noAmmo = kit.NoAmmo,
-            box = kit.Box,
-            star = kit.Star,
-        });
+        GameAudio.Add(scene, SoundKit.Shared.MenuMusic);
 
         // The game flow controller prepares the saves when it first runs, then refreshes the menus.
         var flow = scene.CreateObject("GameController");
