@@ -15,7 +15,7 @@ public static class LevelDrafts
     private sealed class Draft(int level, int variant)
     {
         public readonly Random Rng = new(level * 7919 + variant * 104729 + 17);
-        public readonly List<PropSpec> Props = new();
+        public readonly List<PropDefinition> Props = new();
         public readonly List<FigureSpot> Enemies = new();
         public FigureSpot Shooter = new(-4f, Floor, false);
         public int Gold;
@@ -27,21 +27,21 @@ public static class LevelDrafts
 
         public void Wall(float x, float y, float w, float h, float rot = 0f)
         {
-            var wall = new PropSpec { Kind = PropKind.Wall, X = x, Y = y, W = w, H = h, Rotation = rot };
+            var wall = new PropDefinition { Kind = PropKind.Wall, X = x, Y = y, W = w, H = h, Rotation = rot };
             if (!Props.Contains(wall)) Props.Add(wall);
         }
-        public void Soft(float x, float y, float w, float h) => Props.Add(new PropSpec { Kind = PropKind.Soft, X = x, Y = y, W = w, H = h });
+        public void Soft(float x, float y, float w, float h) => Props.Add(new PropDefinition { Kind = PropKind.Soft, X = x, Y = y, W = w, H = h });
         /// <summary>A shelf whose top is at <paramref name="top"/>.</summary>
         public float Shelf(float x, float top, float w) { Wall(x, top - 0.2f, w, 0.4f); return top; }
         public void Enemy(float x, float surface) => Enemies.Add(new FigureSpot(x, surface, x > Shooter.X));
         public string Tnt(float x, float surface, bool chain = false)
         {
             var id = "tnt" + Ids++;
-            Props.Add(new PropSpec { Kind = PropKind.Tnt, Id = id, X = x, Y = surface + 0.4f, Chain = chain });
+            Props.Add(new PropDefinition { Kind = PropKind.Tnt, Id = id, X = x, Y = surface + 0.4f, Chain = chain });
             return id;
         }
-        public void Box(float x, float surface) => Props.Add(new PropSpec { Kind = PropKind.Box, X = x, Y = surface + 0.4f });
-        public void Glass(float x, float y, float w, float h) => Props.Add(new PropSpec { Kind = PropKind.Glass, X = x, Y = y, W = w, H = h });
+        public void Box(float x, float surface) => Props.Add(new PropDefinition { Kind = PropKind.Box, X = x, Y = surface + 0.4f });
+        public void Glass(float x, float y, float w, float h) => Props.Add(new PropDefinition { Kind = PropKind.Glass, X = x, Y = y, W = w, H = h });
     }
 
     /// <summary>The ideas a location draws from, in the order it introduces them.</summary>
@@ -190,7 +190,7 @@ public static class LevelDrafts
                 d.Wall(d.R(1.5f, 3f), d.R(1f, 3.5f), 3.5f, 0.35f, d.R(-30f, -15f) * (d.Chance(0.5) ? 1 : -1));
                 break;
             case "rope":
-                d.Props.Add(new PropSpec { Kind = PropKind.Rope, X = d.R(-1f, 2.5f), Y = 5.8f, Segments = 5 + d.Rng.Next(5), Swinging = true });
+                d.Props.Add(new PropDefinition { Kind = PropKind.Rope, X = d.R(-1f, 2.5f), Y = 5.8f, Segments = 5 + d.Rng.Next(5), Swinging = true });
                 break;
             case "tnt":
             case "bunker":
@@ -221,17 +221,17 @@ public static class LevelDrafts
                 enemies = Math.Max(0, enemies - 1);
                 d.Wall(sx - 2f, Floor + 1.5f, 0.4f, 3f);
                 d.Wall(sx - 0.5f, Floor + 3.2f, 3.6f, 0.4f);
-                d.Props.Add(new PropSpec { Kind = PropKind.Switch, X = d.R(-2f, -0.5f), Y = d.Shelf(d.R(-1.8f, -1f), d.R(0f, 2.5f), 1.6f), Action = "tnt", Targets = [id] });
+                d.Props.Add(new PropDefinition { Kind = PropKind.Switch, X = d.R(-2f, -0.5f), Y = d.Shelf(d.R(-1.8f, -1f), d.R(0f, 2.5f), 1.6f), Action = "tnt", Targets = [id] });
                 break;
             case "door":
                 var door = "door" + d.Ids++;
                 var ox = d.R(1.2f, 2f);
-                d.Props.Add(new PropSpec { Kind = PropKind.Wall, Id = door, X = ox, Y = Floor + 2f, W = 0.4f, H = 4f });
+                d.Props.Add(new PropDefinition { Kind = PropKind.Wall, Id = door, X = ox, Y = Floor + 2f, W = 0.4f, H = 4f });
                 d.Wall(ox + 1.7f, Floor + 4.2f, 3.8f, 0.4f);
                 d.Enemy(ox + 1.6f, Floor);
                 enemies = Math.Max(0, enemies - 1);
                 var st = d.Shelf(-0.5f, d.R(1.5f, 3.5f), 1.6f);
-                d.Props.Add(new PropSpec { Kind = PropKind.Switch, X = -0.5f, Y = st, Action = "deactivate", Targets = [door] });
+                d.Props.Add(new PropDefinition { Kind = PropKind.Switch, X = -0.5f, Y = st, Action = "deactivate", Targets = [door] });
                 break;
             case "tower":
                 var tt = d.Shelf(3.5f, d.R(0f, 2f), 2f);
@@ -242,15 +242,15 @@ public static class LevelDrafts
             case "mover":
                 var my = Floor + d.R(3f, 4.5f);
                 var mx = d.R(0.5f, 2f);
-                d.Props.Add(new PropSpec { Kind = PropKind.Moover, X = mx, Y = my, W = 2f, H = 0.3f, Dx = d.R(1.5f, 2.5f), Speed = 0.008f });
-                d.Props.Add(new PropSpec { Kind = PropKind.Ice, X = mx, Y = my + 0.4f, W = 1.2f, H = 0.5f });
+                d.Props.Add(new PropDefinition { Kind = PropKind.Moover, X = mx, Y = my, W = 2f, H = 0.3f, Dx = d.R(1.5f, 2.5f), Speed = 0.008f });
+                d.Props.Add(new PropDefinition { Kind = PropKind.Ice, X = mx, Y = my + 0.4f, W = 1.2f, H = 0.5f });
                 d.Enemy(mx + 1.2f, Floor);
                 enemies = Math.Max(0, enemies - 1);
                 break;
             case "ice":
                 var ix = d.R(1.5f, 3f);
-                d.Props.Add(new PropSpec { Kind = PropKind.Ice, X = ix, Y = Floor + 0.3f, W = 1f, H = 0.6f });
-                d.Props.Add(new PropSpec { Kind = PropKind.Ice, X = ix, Y = Floor + 0.9f, W = 1f, H = 0.6f });
+                d.Props.Add(new PropDefinition { Kind = PropKind.Ice, X = ix, Y = Floor + 0.3f, W = 1f, H = 0.6f });
+                d.Props.Add(new PropDefinition { Kind = PropKind.Ice, X = ix, Y = Floor + 0.9f, W = 1f, H = 0.6f });
                 break;
         }
     }

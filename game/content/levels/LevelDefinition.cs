@@ -13,7 +13,7 @@ public sealed record LevelDefinition
     public bool OldCharPos { get; init; }
     public FigureSpot Shooter { get; init; } = new(0f, 0f, false);
     public IReadOnlyList<FigureSpot> Enemies { get; init; } = [];
-    public IReadOnlyList<PropSpec> Props { get; init; } = [];
+    public IReadOnlyList<PropDefinition> Props { get; init; } = [];
     public LevelSolution? Solution { get; init; }
 
     /// <summary>The file it came from, for messages.</summary>

@@ -97,7 +97,7 @@ public static class LevelReader
             }
             else Problem("enemies", "is missing or not a list");
 
-            var props = new List<PropSpec>();
+            var props = new List<PropDefinition>();
             if (root.TryGetProperty("props", out var p))
             {
                 if (p.ValueKind != JsonValueKind.Array) Problem("props", "must be a list");
@@ -151,7 +151,7 @@ public static class LevelReader
             };
         }
 
-        private PropSpec? Prop(JsonElement e, string at)
+        private PropDefinition? Prop(JsonElement e, string at)
         {
             if (e.ValueKind != JsonValueKind.Object)
             {
@@ -178,7 +178,7 @@ public static class LevelReader
             var w = Float(e, "w", at + ".w", required: sized) ?? (kind is PropKind.Tnt or PropKind.Box ? 0.8f : 1f);
             var h = Float(e, "h", at + ".h", required: sized) ?? (kind is PropKind.Tnt or PropKind.Box ? 0.8f : 1f);
             if (sized && (w <= 0f || h <= 0f)) Problem(at + (w <= 0f ? ".w" : ".h"), "must be greater than 0");
-            var prop = new PropSpec
+            var prop = new PropDefinition
             {
                 Kind = kind,
                 Id = Str(e, "id", at + ".id"),

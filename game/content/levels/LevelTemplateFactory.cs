@@ -39,7 +39,7 @@ public static class LevelTemplateFactory
         }
 
         var ids = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
-        var switches = new List<(PropSpec Spec, IngameButton Button)>();
+        var switches = new List<(PropDefinition Prop, IngameButton Button)>();
         for (var i = 0; i < level.Props.Count; i++)
         {
             var p = level.Props[i];
@@ -48,9 +48,9 @@ public static class LevelTemplateFactory
             if (p.Id != null) ids[p.Id] = obj;
             if (p.Group != null) obj.Transform.SetParent(GroupOf(p.Group).Transform, keepWorld: false);
         }
-        foreach (var (spec, button) in switches)
+        foreach (var (prop, button) in switches)
         {
-            var targets = spec.Targets.Select(t => ids.GetValueOrDefault(t)).ToList();
+            var targets = prop.Targets.Select(t => ids.GetValueOrDefault(t)).ToList();
             button.interactionObject = targets.FirstOrDefault();
             button.interactionObjects = targets.Skip(1).ToList();
         }
@@ -68,7 +68,7 @@ public static class LevelTemplateFactory
         if (links.Count > 0) root.AddComponent(new TrainingLinks { links = links });
     }
 
-    private static SceneObject? Place(LevelBuilder b, SceneObject root, PropSpec p, int index, int location, List<(PropSpec, IngameButton)> switches)
+    private static SceneObject? Place(LevelBuilder b, SceneObject root, PropDefinition p, int index, int location, List<(PropDefinition, IngameButton)> switches)
     {
         var center = new Vector2(p.X, p.Y);
         var size = new Vector2(p.W, p.H);

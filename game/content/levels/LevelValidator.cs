@@ -58,7 +58,7 @@ public static class LevelValidator
     private static IEnumerable<LevelProblem> References(LevelDefinition level)
     {
         var file = level.Source;
-        var ids = new Dictionary<string, PropSpec>(StringComparer.Ordinal);
+        var ids = new Dictionary<string, PropDefinition>(StringComparer.Ordinal);
         var groups = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < level.Props.Count; i++)
         {

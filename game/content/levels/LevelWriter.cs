@@ -61,9 +61,9 @@ public static class LevelWriter
         return sb.ToString();
     }
 
-    private static string Prop(PropSpec p)
+    private static string Prop(PropDefinition p)
     {
-        var d = new PropSpec();
+        var d = new PropDefinition();
         var parts = new List<string> { "\"kind\": " + Quote(p.Kind.ToString().ToLowerInvariant()) };
         if (p.Id != null) parts.Add("\"id\": " + Quote(p.Id));
         if (p.Kind != PropKind.Window || p.X != 0f || p.Y != 0f)

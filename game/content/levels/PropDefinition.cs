@@ -4,7 +4,7 @@ namespace Ricochet.Game.Content.Levels;
 /// One prop of a level file. Positions are local to the level; <see cref="X"/>, <see cref="Y"/> is the centre
 /// (for a rope its top, for a switch the surface it sits on). Fields a kind does not use are ignored.
 /// </summary>
-public sealed record PropSpec
+public sealed record PropDefinition
 {
     public PropKind Kind { get; init; }
     public string? Id { get; init; }
