@@ -33,6 +33,7 @@ public static class ArtNames
     public const string Ice = "prop/ice";
     public const string Box = "prop/box";
     public const string Glass = "prop/glass";
+    public const string GlassWide = "prop/glass_wide";
     public const string Platform = "prop/platform";
     public const string Rope = "prop/rope";
     public const string SwitchPressed = "prop/switch_pressed";

@@ -18,6 +18,7 @@ internal static class PropAssets
         list.Add(ArtKit.World(ArtNames.Ice, -0.52f, -0.52f, 0.52f, 0.52f, IceBlock));
         list.Add(ArtKit.World(ArtNames.Box, -0.52f, -0.52f, 0.52f, 0.52f, Crate));
         list.Add(ArtKit.World(ArtNames.Glass, -0.17f, -1.02f, 0.17f, 1.02f, GlassPane));
+        list.Add(ArtKit.World(ArtNames.GlassWide, -1.02f, -0.17f, 1.02f, 0.17f, GlassPaneWide));
         list.Add(ArtKit.World(ArtNames.Platform, -1.52f, -0.22f, 1.52f, 0.22f, Platform));
         list.Add(ArtKit.World(ArtNames.Rope, -0.09f, -0.52f, 0.09f, 0.02f, Rope));
         list.Add(ArtKit.World(ArtNames.SwitchUnpressed, -0.52f, -0.02f, 0.52f, 0.52f, p => Switch(p, pressed: false)));
@@ -86,12 +87,25 @@ internal static class PropAssets
     private static void GlassPane(ArtPen p)
     {
         var body = p.Path.AddRoundedRect(-0.15f, -1, 0.3f, 2, 0.04f);
-        p.C.Fill(body, Paint.Linear(new Vector2(-0.15f, 0), new Vector2(0.15f, 0), H("#d8f3ffB0"), H("#9ad7f0A0")));
-        p.Stroke(p.Path.MoveTo(-0.07f, 0.85f).LineTo(-0.07f, 0.2f), White.WithAlpha(200), 0.05f);
-        p.Stroke(p.Path.MoveTo(-0.07f, 0.05f).LineTo(-0.07f, -0.1f), White.WithAlpha(200), 0.05f);
-        p.Stroke(p.Path.MoveTo(0.06f, -0.3f).LineTo(0.06f, -0.85f), White.WithAlpha(120), 0.03f);
-        p.C.Stroke(body, H("#457b9d"), p.Line);
+        p.C.Fill(body, Paint.Linear(new Vector2(-0.15f, 0), new Vector2(0.15f, 0), H("#d8f3ffD0"), H("#8fd0ecC0")));
+        p.Stroke(p.Path.MoveTo(-0.07f, 0.85f).LineTo(-0.07f, 0.2f), White.WithAlpha(220), 0.05f);
+        p.Stroke(p.Path.MoveTo(-0.07f, 0.05f).LineTo(-0.07f, -0.1f), White.WithAlpha(220), 0.05f);
+        p.Stroke(p.Path.MoveTo(0.06f, -0.3f).LineTo(0.06f, -0.85f), White.WithAlpha(140), 0.03f);
+        p.C.Stroke(body, GlassRim, p.Line * 1.3f);
     }
+
+    /// <summary>A lying pane: drawn on its own so that stretching keeps its rim and glints the right way round.</summary>
+    private static void GlassPaneWide(ArtPen p)
+    {
+        var body = p.Path.AddRoundedRect(-1, -0.15f, 2, 0.3f, 0.04f);
+        p.C.Fill(body, Paint.Linear(new Vector2(0, 0.15f), new Vector2(0, -0.15f), H("#d8f3ffD0"), H("#8fd0ecC0")));
+        p.Stroke(p.Path.MoveTo(-0.85f, 0.07f).LineTo(-0.2f, 0.07f), White.WithAlpha(220), 0.05f);
+        p.Stroke(p.Path.MoveTo(-0.05f, 0.07f).LineTo(0.1f, 0.07f), White.WithAlpha(220), 0.05f);
+        p.Stroke(p.Path.MoveTo(0.3f, -0.06f).LineTo(0.85f, -0.06f), White.WithAlpha(140), 0.03f);
+        p.C.Stroke(body, GlassRim, p.Line * 1.3f);
+    }
+
+    private static readonly Color GlassRim = H("#2f6f8f");
 
     private static void Platform(ArtPen p)
     {

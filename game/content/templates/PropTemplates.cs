@@ -86,7 +86,7 @@ public static class PropTemplates
         root.Tag = Tags.Glass;
         root.Layer = Layers.Glass;
         root.AddComponent(new BoxCollider { Size = size });
-        TemplateLook.Paint(root, ArtNames.Glass, size);
+        TemplateLook.Paint(root, size.X > size.Y ? ArtNames.GlassWide : ArtNames.Glass, size);
     }
 
     /// <summary>A platform that carries ice blocks back and forth; riding blocks recognise it by the tag "Ice".</summary>
