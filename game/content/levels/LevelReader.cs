@@ -170,7 +170,7 @@ public static class LevelReader
                 return null;
             }
             Known(e, at, "kind", "id", "x", "y", "w", "h", "rotation", "chain", "radius", "power", "velocityForExplode",
-                "iceCollision", "iceImpulse", "dx", "dy", "speed", "segments", "swinging", "action", "targets", "text", "needStop", "group");
+                "iceCollision", "iceImpulse", "dx", "dy", "speed", "segments", "swinging", "action", "targets", "text", "needStop", "group", "hidden");
             var needsPosition = kind != PropKind.Window;
             var x = Float(e, "x", at + ".x", required: needsPosition) ?? 0f;
             var y = Float(e, "y", at + ".y", required: needsPosition) ?? 0f;
@@ -200,6 +200,7 @@ public static class LevelReader
                 Text = Str(e, "text", at + ".text") ?? "",
                 NeedStop = Bool(e, "needStop", at + ".needStop") ?? true,
                 Group = Str(e, "group", at + ".group"),
+                Hidden = Bool(e, "hidden", at + ".hidden") ?? false,
             };
             if (kind == PropKind.Tnt && prop.Radius <= 0f) Problem(at + ".radius", "must be greater than 0");
             if (kind == PropKind.Moover && (prop.Speed <= 0f || prop.Speed > 1f)) Problem(at + ".speed", "must be above 0 and at most 1");

@@ -47,6 +47,7 @@ public static class LevelTemplateFactory
             if (obj == null) continue;
             if (p.Id != null) ids[p.Id] = obj;
             if (p.Group != null) obj.Transform.SetParent(GroupOf(p.Group).Transform, keepWorld: false);
+            if (p.Hidden) obj.SetActive(false);
         }
         foreach (var (prop, button) in switches)
         {

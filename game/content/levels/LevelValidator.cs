@@ -78,8 +78,14 @@ public static class LevelValidator
                     yield return new LevelProblem(file, $"props[{i}].targets[{t}]", $"no prop has the id '{p.Targets[t]}'");
                 else if (p.Action == "tnt" && target.Kind != PropKind.Tnt)
                     yield return new LevelProblem(file, $"props[{i}].targets[{t}]", $"a tnt switch must target TNT, '{p.Targets[t]}' is {target.Kind.ToString().ToLowerInvariant()}");
+                else if (p.Action == "activate" && !target.Hidden)
+                    yield return new LevelProblem(file, $"props[{i}].targets[{t}]", $"an activate switch shows hidden props; '{p.Targets[t]}' is not hidden");
             }
         }
+        var shown = level.Props.Where(p => p.Kind == PropKind.Switch && p.Action == "activate").SelectMany(p => p.Targets).ToHashSet(StringComparer.Ordinal);
+        for (var i = 0; i < level.Props.Count; i++)
+            if (level.Props[i].Hidden && (level.Props[i].Id == null || !shown.Contains(level.Props[i].Id!)))
+                yield return new LevelProblem(file, $"props[{i}].hidden", "no activate switch ever shows this prop");
         for (var i = 0; i < level.Enemies.Count; i++)
         {
             var e = level.Enemies[i];

@@ -106,6 +106,7 @@ public static class LevelWriter
                 break;
         }
         if (p.Group != null) parts.Add("\"group\": " + Quote(p.Group));
+        if (p.Hidden) parts.Add("\"hidden\": true");
         return "{ " + string.Join(", ", parts) + " }";
     }
 

@@ -39,6 +39,9 @@ public sealed record PropDefinition
     public string Text { get; init; } = "";
     public bool NeedStop { get; init; } = true;
 
+    /// <summary>Starts hidden until a switch with the action "activate" shows it (a bridge, a wall that drops in).</summary>
+    public bool Hidden { get; init; }
+
     /// <summary>The hidden part of the training lesson this prop belongs to; null for props shown from the start.</summary>
     public string? Group { get; init; }
 }

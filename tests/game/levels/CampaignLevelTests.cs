@@ -100,6 +100,24 @@ public class CampaignLevelTests
     }
 
     [Fact]
+    public void An_activate_switch_shows_the_props_that_start_hidden()
+    {
+        var d = LevelReader.Read("""
+            { "level": 9, "ammo": 3, "shooter": { "x": -4, "y": -6 },
+              "enemies": [ { "x": 3, "y": -6, "mirrored": true } ],
+              "props": [ { "kind": "wall", "id": "bridge", "x": 0, "y": 0, "w": 3, "h": 0.4, "hidden": true },
+                         { "kind": "switch", "x": -2, "y": -6, "action": "activate", "targets": ["bridge"] } ] }
+            """, "009.json");
+        Assert.True(d.Ok, d.Message);
+        var root = new SceneObject("level");
+        LevelTemplateFactory.Build(root, d.Definition!);
+        var bridge = root.Children.Single(c => c.Layer == Layers.Ground && c.Tag == Tags.Obstacle);
+        Assert.False(bridge.ActiveSelf);
+        root.GetComponentInChildren<Ricochet.Game.Gameplay.Training.IngameButton>()!.Use();
+        Assert.True(bridge.ActiveSelf);
+    }
+
+    [Fact]
     public void Training_level_hides_its_later_lessons_until_revealed()
     {
         var t = Campaign.Training!;
