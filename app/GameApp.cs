@@ -16,6 +16,7 @@ using Ricochet.Engine.UI;
 using Ricochet.Game.Content.Art;
 using Ricochet.Game.Content.Gallery;
 using Ricochet.Game.Content.Levels;
+using Ricochet.Game.Content.Levels.Fixtures;
 using Ricochet.Game.Tools;
 using Ricochet.Game.Content.Sound;
 using Ricochet.Game.Menus;
@@ -63,9 +64,10 @@ internal static class GameApp
         DeviceProfile.InternetReachable = !options.Offline;
         // A headless run (tests, tools, CI) never opens a browser or a desktop notification.
         if (options.Headless) ProcessLauncher.Enabled = false;
-        if (options.Level is { } level && level >= CampaignLevels.LevelCount)
+        var levelCount = options.Fixtures ? FixtureLevels.Names.Length : CampaignLevels.LevelCount;
+        if (options.Level is { } level && level >= levelCount)
         {
-            Console.Error.WriteLine($"ricochet: --level {level}: there are levels -1 (training) to {CampaignLevels.LevelCount - 1}");
+            Console.Error.WriteLine($"ricochet: --level {level}: there are {(options.Fixtures ? "fixture " : "")}levels -1 (training) to {levelCount - 1}");
             return AppOptions.UsageExitCode;
         }
         return RunGame(options, () => FirstScene(options));
@@ -165,6 +167,7 @@ internal static class GameApp
 
     private static Scene FirstScene(AppOptions options) =>
         options.Gallery || options.Verbs is ["gallery"] ? GallerySheet.Build()
+        : options.Fixtures ? CampaignScene.Build(FixtureLevels.RegisterAll, () => FixtureLevels.Training, options.Level ?? 0)
         : options.Level is { } level ? CampaignScene.Build(CampaignLevels.Load(), level)
         : MainScene.Build();
 

@@ -25,6 +25,7 @@ public sealed class AppOptions
           --script FILE       follow the automation script FILE, then quit (exit 1 if an expect fails)
           --trace FILE        write what happens as JSON lines to FILE
           --level N           start at level N (-1 or more)
+          --fixtures          with --level, play the small gameplay fixture levels (0 to 3, -1 training)
           --platform NAME     act as android (default), ios, windows or macos
           --offline           behave as if there were no internet connection
           --ads MODE          how the simulated ad networks behave
@@ -51,6 +52,7 @@ public sealed class AppOptions
     public bool Offline { get; private set; }
     public string? AdsMode { get; private set; }
     public bool Gallery { get; private set; }
+    public bool Fixtures { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>The tool verb and its arguments, e.g. ["levels", "solve", "12"]; empty to play the game.</summary>
@@ -111,7 +113,7 @@ public sealed class AppOptions
         return false;
     }
 
-    private static bool IsFlag(string name) => name is "--headless" or "--realtime" or "--offline" or "--gallery" or "--help";
+    private static bool IsFlag(string name) => name is "--headless" or "--realtime" or "--offline" or "--gallery" or "--fixtures" or "--help";
 
     private static bool IsValued(string name) =>
         name is "--seed" or "--data-dir" or "--script" or "--trace" or "--level" or "--platform" or "--ads";
@@ -139,6 +141,7 @@ public sealed class AppOptions
             case "--realtime": Realtime = true; break;
             case "--offline": Offline = true; break;
             case "--gallery": Gallery = true; break;
+            case "--fixtures": Fixtures = true; break;
             default: Help = true; break;
         }
     }

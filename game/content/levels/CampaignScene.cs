@@ -8,13 +8,16 @@ namespace Ricochet.Game.Content.Levels;
 public static class CampaignScene
 {
     /// <param name="level">Level to start at once (-1 for training), or null to start none.</param>
-    public static Scene Build(CampaignLevels campaign, int? level)
+    // Missing levels stay null: starting one is logged by the flow controller and changes nothing.
+    public static Scene Build(CampaignLevels campaign, int? level) => Build(() => campaign.RegisterTemplates()!, campaign.RegisterTraining, level);
+
+    /// <summary>The gameplay scene with other levels (the fixtures); they register after the gameplay templates they use.</summary>
+    public static Scene Build(Func<ObjectTemplate?[]> registerLevels, Func<ObjectTemplate?> registerTraining, int? level)
     {
         var scene = GameplayScene.Build(null);
         var controller = FindController(scene) ?? throw new InvalidOperationException("the gameplay scene has no GameController");
-        // Missing levels stay null: starting one is logged by the flow controller and changes nothing.
-        controller.levelTemplates = campaign.RegisterTemplates()!;
-        controller.instructionLevel = campaign.RegisterTraining();
+        controller.levelTemplates = registerLevels()!;
+        controller.instructionLevel = registerTraining();
         if (level is { } n) controller.SceneObject.AddComponent(new LevelStarter { level = n });
         return scene;
     }

@@ -26,8 +26,8 @@ public sealed class AppOptionsTests
     public void EveryOptionIsRead()
     {
         var o = Parse("--headless", "--realtime", "--seed", "-42", "--data-dir", "tmp/data", "--script", "s.txt",
-            "--trace", "out/t.jsonl", "--level", "-1", "--platform", "iOS", "--offline", "--ads", "nofill", "--gallery");
-        Assert.True(o.Headless && o.Realtime && o.Offline && o.Gallery);
+            "--trace", "out/t.jsonl", "--level", "-1", "--platform", "iOS", "--offline", "--ads", "nofill", "--gallery", "--fixtures");
+        Assert.True(o.Headless && o.Realtime && o.Offline && o.Gallery && o.Fixtures);
         Assert.Equal(-42, o.Seed);
         Assert.Equal(("tmp/data", "s.txt", "out/t.jsonl"), (o.DataDir, o.ScriptPath, o.TracePath));
         Assert.Equal(-1, o.Level);
