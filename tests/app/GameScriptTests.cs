@@ -68,7 +68,7 @@ public sealed class GameScriptTests : IDisposable
     public void ALevelPlayedFromTheMenusIsWonAndItAndTheSettingsSurviveARestart()
     {
         // Level 1 of the first location through the location list and the grid, and its recorded
-        // winning shot: the aim point (1.086, -5.341) in reference units of the 12.4-unit-wide view.
+        // winning shot: the aim point (1.565, -1.692) in reference units of the 12.4-unit-wide view.
         var (exit, output) = Run("""
             wait 0.5
             tap w_MainMenu/Play
@@ -77,7 +77,7 @@ public sealed class GameScriptTests : IDisposable
             wait 0.5
             tap w_Levels/Tiles/Tile1
             wait 6
-            press 635 1425
+            press 676 1107
             wait 0.2
             release
             wait 4

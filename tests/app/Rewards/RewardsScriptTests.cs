@@ -31,7 +31,7 @@ public sealed class RewardsScriptTests : IDisposable
         return (process.ExitCode, output.Result + errors.Result);
     }
 
-    // Level 1 won with its recorded single shot (aim point (1.086, -5.341)) keeps three of its four
+    // Level 1 won with its recorded single shot (aim point (1.565, -1.692)) keeps three of its four
     // bullets: three stars, 30 coins, the x2 offer. The chapter card of the first level shows for 5.1 s first.
     private const string PlayAndDouble = """
         wait 0.5
@@ -42,7 +42,7 @@ public sealed class RewardsScriptTests : IDisposable
         wait 0.5
         tap w_Levels/Tiles/Tile1
         wait 6
-        press 635 1425
+        press 676 1107
         wait 0.3
         release
         wait 4
