@@ -178,6 +178,9 @@ public static class LevelReader
             var w = Float(e, "w", at + ".w", required: sized) ?? (kind is PropKind.Tnt or PropKind.Box ? 0.8f : 1f);
             var h = Float(e, "h", at + ".h", required: sized) ?? (kind is PropKind.Tnt or PropKind.Box ? 0.8f : 1f);
             if (sized && (w <= 0f || h <= 0f)) Problem(at + (w <= 0f ? ".w" : ".h"), "must be greater than 0");
+            // Crates are built at one size; a size in the file would be checked for overlaps but never drawn or felt.
+            if (kind is PropKind.Tnt or PropKind.Box && (e.TryGetProperty("w", out _) || e.TryGetProperty("h", out _)))
+                Problem(at + (e.TryGetProperty("w", out _) ? ".w" : ".h"), "TNT and boxes have a fixed size (0.8 x 0.8); leave out w and h");
             var prop = new PropDefinition
             {
                 Kind = kind,

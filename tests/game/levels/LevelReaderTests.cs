@@ -44,6 +44,7 @@ public class LevelReaderTests
     [InlineData("\"chain\": true", "\"chian\": true", "props[1].chian", "unknown field")]
     [InlineData("\"w\": 11.8, \"h\": 1", "\"w\": 11.8, \"h\": 0", "props[0].h", "must be greater than 0")]
     [InlineData("\"level\": 3", "\"level\": \"three\"", "level", "must be a whole number")]
+    [InlineData("\"chain\": true", "\"chain\": true, \"w\": 2.3", "props[1].w", "fixed size")]
     [InlineData("\"action\": \"tnt\"", "\"action\": \"activate\"", "props[2].targets[0]", "'t' is not hidden")]
     [InlineData("\"chain\": true", "\"chain\": true, \"hidden\": true", "props[1].hidden", "no activate switch ever shows this prop")]
     public void A_broken_file_is_refused_with_file_field_and_problem(string find, string replace, string field, string problem)
