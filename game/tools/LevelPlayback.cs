@@ -88,6 +88,29 @@ public sealed class LevelPlayback : IDisposable
         Controller.SceneObject.AddComponent(new LevelStarter { level = level.Level });
         host = new HeadlessHost(scene);
         Step(2);
+        intactAtStart = CountIntact();
+    }
+
+    private readonly int intactAtStart;
+
+    /// <summary>
+    /// Props changed for good since the start: broken glass and boxes, spent TNT, pressed switches, walls a switch
+    /// hid. A shot that kills nobody but opens the way still moves a level on.
+    /// </summary>
+    public int Changes => intactAtStart - CountIntact();
+
+    private int CountIntact()
+    {
+        var count = 0;
+        void Walk(SceneObject o)
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy) return;
+            if (o.Tag is Tags.Glass or Tags.Box or Tags.Tnt or Tags.Obstacle) count++;
+            if (o.GetComponent<IngameButton>() is { used: false }) count++;
+            foreach (var c in o.Children) Walk(c);
+        }
+        foreach (var root in scene.Roots) Walk(root);
+        return count;
     }
 
     public GameController Controller { get; }

@@ -6,7 +6,8 @@ namespace Ricochet.Game.Tools;
 /// <summary>
 /// Searches aim points for a level: for each shot a coarse sweep of the full circle, then a fine sweep around the
 /// best stretch of angles, keeping the middle of the widest stretch (a shot that still works a little off its line).
-/// Greedy over shots: a shot that cannot win is the one that kills most, and the search goes on from there.
+/// Greedy over shots: a shot that cannot win is the one that kills most (then the one that changes most props:
+/// a door opened, glass broken), and the search goes on from there.
 /// The sweep's start is offset by the seed, so a seed gives the same search every time.
 /// </summary>
 public sealed class LevelSolver(int seed = 1)
@@ -23,13 +24,14 @@ public sealed class LevelSolver(int seed = 1)
 
     private int tries, wins;
 
-    private readonly record struct Outcome(float Angle, bool Won, int Killed, int Steps);
+    private readonly record struct Outcome(float Angle, bool Won, int Killed, int Changes, int Steps);
 
     public SolveResult Solve(LevelDefinition level)
     {
         tries = wins = 0;
         var shots = new List<RecordedShot>();
         var killed = 0;
+        var changes = 0;
         for (var fired = 0; fired < MaxShots; fired++)
         {
             var delay = Prepare(level, shots);
@@ -40,9 +42,10 @@ public sealed class LevelSolver(int seed = 1)
                 shots.Add(shot);
                 return new SolveResult(level.Level, shots, shots.Count(s => !s.Tap), tries, wins, level.Enemies.Count, level.Enemies.Count);
             }
-            // A shot that kills nobody new leaves the level as it was: more shots of the same cannot help.
-            if (best.Killed <= killed) break;
+            // A shot that neither kills nor changes anything leaves the level as it was: more of the same cannot help.
+            if (best.Killed <= killed && best.Changes <= changes) break;
             killed = best.Killed;
+            changes = best.Changes;
             shots.Add(shot);
         }
         return new SolveResult(level.Level, null, 0, tries, wins, killed, level.Enemies.Count);
@@ -90,9 +93,10 @@ public sealed class LevelSolver(int seed = 1)
     }
 
     private static Outcome Best(List<Outcome> all) =>
-        all.OrderByDescending(o => o.Won).ThenByDescending(o => o.Killed).ThenBy(o => o.Steps).First();
+        all.OrderByDescending(o => o.Won).ThenByDescending(o => o.Killed).ThenByDescending(o => o.Won ? 0 : o.Changes).ThenBy(o => o.Steps).First();
 
-    private static bool Same(Outcome a, Outcome b) => a.Won == b.Won && a.Killed == b.Killed;
+    // Among wins, what else broke on the way does not matter.
+    private static bool Same(Outcome a, Outcome b) => a.Won == b.Won && a.Killed == b.Killed && (a.Won || a.Changes == b.Changes);
 
     /// <summary>The middle of the widest run of neighbouring angles with the best result.</summary>
     private Outcome Widest(List<Outcome> all, Outcome target)
@@ -136,6 +140,6 @@ public sealed class LevelSolver(int seed = 1)
         play.Play(new RecordedShot(delay, p.X, p.Y));
         play.Settle();
         if (play.AllDead) wins++;
-        return new Outcome(angle, play.AllDead, play.Killed, play.Steps);
+        return new Outcome(angle, play.AllDead, play.Killed, play.Changes, play.Steps);
     }
 }

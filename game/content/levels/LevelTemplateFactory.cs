@@ -66,6 +66,26 @@ public static class LevelTemplateFactory
         }
         foreach (var g in groups.Values) g.SetActive(false);
         if (links.Count > 0) root.AddComponent(new TrainingLinks { links = links });
+        FieldEdge(root);
+    }
+
+    /// <summary>
+    /// Unseen soft walls just outside the field. A bullet whose path meets nothing heads for the world origin,
+    /// so without them a shot fired out of an open level could turn back into it; with them every miss ends off
+    /// screen, where the player saw it go.
+    /// </summary>
+    private static void FieldEdge(SceneObject root)
+    {
+        const float x = LevelValidator.FieldHalfWidth, y = LevelValidator.FieldHalfHeight, t = 1f;
+        var edge = root.CreateChild("FieldEdge");
+        foreach (var (name, center, size) in new[]
+        {
+            ("Left", new Vector2(-x - t / 2, 0f), new Vector2(t, 2 * y + 2 * t)),
+            ("Right", new Vector2(x + t / 2, 0f), new Vector2(t, 2 * y + 2 * t)),
+            ("Top", new Vector2(0f, y + t / 2), new Vector2(2 * x, t)),
+            ("Bottom", new Vector2(0f, -y - t / 2), new Vector2(2 * x, t)),
+        })
+            TemplateParts.Child(edge, name, center, Layers.Ground, Tags.Untagged).AddComponent(new BoxCollider { Size = size });
     }
 
     private static SceneObject? Place(LevelBuilder b, SceneObject root, PropDefinition p, int index, int location, List<(PropDefinition, IngameButton)> switches)

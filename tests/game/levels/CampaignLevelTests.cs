@@ -66,6 +66,19 @@ public class CampaignLevelTests
     }
 
     [Fact]
+    public void A_shot_out_of_an_open_side_ends_off_screen()
+    {
+        // A bullet whose path meets nothing heads for the world origin; the enemy stands on it.
+        var d = LevelReader.Read("""
+            { "level": 5, "ammo": 3, "shooter": { "x": -3, "y": -1 },
+              "enemies": [ { "x": 0, "y": -1, "mirrored": true } ],
+              "props": [ { "kind": "wall", "x": 0, "y": -1.5, "w": 8, "h": 1 } ] }
+            """, "005.json").Definition!;
+        var r = LevelPlayback.Replay(d, [new RecordedShot(0.5f, -8f, -0.5f)], 1);
+        Assert.Equal(0, r.Killed);
+    }
+
+    [Fact]
     public void Level_template_has_the_structure_play_expects()
     {
         var d = LevelReader.Read("""

@@ -1,0 +1,29 @@
+using Ricochet.Game.Content.Levels;
+using Ricochet.Game.Tools;
+
+namespace Ricochet.Game.Tests.Levels;
+
+public class LevelSolverTests
+{
+    [Fact]
+    public void A_first_shot_that_only_opens_a_door_counts_as_progress()
+    {
+        // The enemy sits in a shut room; the switch behind the shooter hides its door.
+        var d = LevelReader.Read("""
+            { "level": 40, "ammo": 3, "shooter": { "x": -3, "y": -6 },
+              "enemies": [ { "x": 3.3, "y": -6, "mirrored": true } ],
+              "props": [
+                { "kind": "wall", "x": 0, "y": -6.5, "w": 12, "h": 1 },
+                { "kind": "wall", "id": "door", "x": 1.5, "y": -4, "w": 0.4, "h": 4 },
+                { "kind": "wall", "x": 3.3, "y": -1.8, "w": 4, "h": 0.4 },
+                { "kind": "wall", "x": 5.1, "y": -4, "w": 0.4, "h": 4 },
+                { "kind": "switch", "x": -5, "y": -6, "action": "deactivate", "targets": ["door"] } ] }
+            """, "040.json");
+        Assert.True(d.Ok, string.Join("; ", d.Problems));
+        var r = new LevelSolver(1).Solve(d.Definition!);
+        Assert.True(r.Solved, $"killed {r.Killed} of {r.Enemies}");
+        Assert.Equal(2, r.Fired);
+        var replay = LevelPlayback.Replay(d.Definition!, r.Shots!, 1);
+        Assert.True(replay.Won);
+    }
+}
