@@ -312,9 +312,8 @@ public sealed class PlayerOnline : Component
             Impulse(l, 3f, cutHead, partType);
             return;
         }
-        var above = l.Y > Transform.Position.Y;
-        var origin = above ? new Vector2(l.X, l.Y - 6f) : new Vector2(l.X, l.Y - 3f);
-        Impulse(origin, above ? 5f : 4f, cutHead, PartType.legs);
+        var (origin, power) = Ragdoll.LegsHit(l, Transform.Position.Y);
+        Impulse(origin, power, cutHead, PartType.legs);
     }
 
     public void ImpulseByAmmo(AmmoBehaviour ammo)

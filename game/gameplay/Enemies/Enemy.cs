@@ -113,9 +113,8 @@ public sealed class Enemy : Component, IContactListener
             Impulse(l, 3f, cutHead, p);
             return;
         }
-        var above = l.Y > Transform.Position.Y;
-        var origin = above ? new Vector2(l.X, l.Y - 6f) : new Vector2(l.X, l.Y - 3f);
-        Impulse(origin, above ? 5f : 4f, cutHead, parts.legs);
+        var (origin, power) = Ragdoll.LegsHit(l, Transform.Position.Y);
+        Impulse(origin, power, cutHead, parts.legs);
     }
 
     public void ImpulseByAmmo(AmmoBehaviour ammo)

@@ -18,6 +18,13 @@ public static class Ragdoll
         }
     }
 
+    /// <summary>
+    /// Where a hit in the legs pushes from, and how hard: from below the bullet's last turn, farther and harder
+    /// when it came from above the figure, so the legs are swept out rather than pressed down.
+    /// </summary>
+    public static (Vector2 Origin, float Power) LegsHit(Vector2 lastPos, float figureY) =>
+        lastPos.Y > figureY ? (new Vector2(lastPos.X, lastPos.Y - 6f), 5f) : (new Vector2(lastPos.X, lastPos.Y - 3f), 4f);
+
     /// <summary>Frees the head (child 1 of <paramref name="figure"/>) from its neck joint; it flies on as part of the level.</summary>
     public static void CutHead(SceneObject figure)
     {
