@@ -37,10 +37,7 @@ public sealed class ArenaBuilder
     /// <summary>Floor, ceiling and two side walls, so every bullet stays in the room until its time is up.</summary>
     public ArenaBuilder Room()
     {
-        Ground("Floor", new Vector2(0f, FloorTop - 0.5f), new Vector2(2 * RoomHalfWidth + 1f, 1f));
-        Ground("Ceiling", new Vector2(0f, CeilingBottom + 0.5f), new Vector2(2 * RoomHalfWidth + 1f, 1f));
-        Ground("WallLeft", new Vector2(-RoomHalfWidth - 0.5f, 0f), new Vector2(1f, CeilingBottom - FloorTop + 2f));
-        Ground("WallRight", new Vector2(RoomHalfWidth + 0.5f, 0f), new Vector2(1f, CeilingBottom - FloorTop + 2f));
+        foreach (var (name, center, size) in PropTemplates.RoomWalls(RoomHalfWidth, FloorTop, CeilingBottom)) Ground(name, center, size);
         return this;
     }
 

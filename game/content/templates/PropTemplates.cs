@@ -37,6 +37,15 @@ public static class PropTemplates
         TemplateParts.Register(SwitchPath, root => BuildSwitch(root));
     }
 
+    /// <summary>Floor, ceiling and side walls, one unit thick, round a room of the given inner size.</summary>
+    public static IEnumerable<(string Name, Vector2 Center, Vector2 Size)> RoomWalls(float halfWidth, float floorTop, float ceilingBottom)
+    {
+        yield return ("Floor", new Vector2(0f, floorTop - 0.5f), new Vector2(2 * halfWidth + 1f, 1f));
+        yield return ("Ceiling", new Vector2(0f, ceilingBottom + 0.5f), new Vector2(2 * halfWidth + 1f, 1f));
+        yield return ("WallLeft", new Vector2(-halfWidth - 0.5f, 0f), new Vector2(1f, ceilingBottom - floorTop + 2f));
+        yield return ("WallRight", new Vector2(halfWidth + 0.5f, 0f), new Vector2(1f, ceilingBottom - floorTop + 2f));
+    }
+
     /// <summary>A wall or floor that bullets bounce off: static, tagged "Obstacle", on "Ground".</summary>
     public static SceneObject Wall(SceneObject level, string name, Vector2 center, Vector2 size, float rotation = 0f)
     {
