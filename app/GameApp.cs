@@ -62,6 +62,7 @@ internal static class GameApp
             _ => DevicePlatform.Android,
         };
         DeviceProfile.InternetReachable = !options.Offline;
+        DeviceProfile.SystemLanguage = options.Language ?? SystemLanguages.FromEnvironment();
         // A headless run (tests, tools, CI) never opens a browser or a desktop notification.
         if (options.Headless) ProcessLauncher.Enabled = false;
         var levelCount = options.Fixtures ? FixtureLevels.Names.Length : CampaignLevels.LevelCount;
