@@ -63,8 +63,8 @@ internal static class GameApp
         };
         DeviceProfile.InternetReachable = !options.Offline;
         DeviceProfile.SystemLanguage = options.Language ?? SystemLanguages.FromEnvironment();
-        // A headless run (tests, tools, CI) never opens a browser or a desktop notification.
-        if (options.Headless) ProcessLauncher.Enabled = false;
+        // A headless or scripted run (tests, tools, CI) never opens a browser or a desktop notification: it only traces them.
+        if (options.Headless || options.ScriptPath != null) ProcessLauncher.Enabled = false;
         var levelCount = options.Fixtures ? FixtureLevels.Names.Length : CampaignLevels.LevelCount;
         if (options.Level is { } level && level >= levelCount)
         {
