@@ -239,7 +239,8 @@ public sealed class WebRequest : IDisposable
 
     private async Task<string?> ReadIntoMemoryAsync(Stream stream, long? length, CancellationToken token)
     {
-        var buffer = ArrayPool<byte>.Shared.Rent((int)Math.Min(maxBytes + 1, Math.Max(length ?? ReadChunk, 256)));
+        // One byte past the declared length, so the end is seen without growing the buffer.
+        var buffer = ArrayPool<byte>.Shared.Rent((int)Math.Min(maxBytes + 1, (length ?? ReadChunk) + 1));
         var used = 0;
         try
         {
