@@ -34,6 +34,7 @@ public sealed class WebRequest : IDisposable
     private readonly CancellationTokenSource cancellation = new();
     private readonly string? filePath;
     private readonly long maxBytes;
+    private readonly string traceAddress;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private volatile int state;
     private string? errorText;
@@ -48,6 +49,7 @@ public sealed class WebRequest : IDisposable
     private WebRequest(string url, string? filePath, long maxBytes)
     {
         this.url = url;
+        traceAddress = WebAddress.ForTrace(url);
         this.filePath = filePath;
         this.maxBytes = maxBytes;
     }
@@ -139,13 +141,13 @@ public sealed class WebRequest : IDisposable
         return true;
     }
 
-    public override string ToString() => $"{(filePath == null ? "GET" : "download")} {WebAddress.ForTrace(url)}";
+    public override string ToString() => $"{Kind} {traceAddress}";
+
+    private string Kind => filePath == null ? "get" : "download";
 
     private static WebRequest Start(WebRequest request)
     {
-        var kind = request.filePath == null ? "get" : "download";
-        var address = WebAddress.ForTrace(request.url);
-        if (Trace.IsOpen) Trace.Write("web", ("event", "start"), ("request", kind), ("url", address));
+        if (Trace.IsOpen) Trace.Write("web", ("event", "start"), ("request", request.Kind), ("url", request.traceAddress));
 
         string? refusal = null;
         Uri? uri = null;
@@ -192,6 +194,10 @@ public sealed class WebRequest : IDisposable
         }
         catch (OperationCanceledException) when (cancellation.IsCancellationRequested) { failure = "Request aborted"; }
         catch (OperationCanceledException) { failure = $"Request timeout: no complete answer within {requestTimeout.TotalSeconds:0.#} s"; }
+        catch (HttpRequestException e) when (e.HttpRequestError is HttpRequestError.InvalidResponse or HttpRequestError.ResponseEnded)
+        {
+            failure = "Bad answer: " + Innermost(e);
+        }
         catch (HttpRequestException e) { failure = "Cannot connect: " + Innermost(e); }
         catch (IOException e) { failure = (filePath == null ? "Connection broken: " : "Download failed: ") + e.Message; }
         catch (UnauthorizedAccessException e) { failure = "Download failed: " + e.Message; }
@@ -281,7 +287,7 @@ public sealed class WebRequest : IDisposable
         state = Finished;
         if (Trace.IsOpen)
         {
-            Trace.Write("web", ("event", "done"), ("request", filePath == null ? "get" : "download"), ("url", WebAddress.ForTrace(url)),
+            Trace.Write("web", ("event", "done"), ("request", Kind), ("url", traceAddress),
                 ("status", code), ("bytes", Interlocked.Read(ref received)), ("ms", Math.Round(milliseconds, 1)), ("error", failure ?? ""));
         }
     }

@@ -192,21 +192,23 @@ public sealed class WebRequestTests : IClassFixture<WebServerFixture>, IDisposab
     }
 
     [Theory]
-    [InlineData("garbage")]
-    [InlineData("/close")]
-    [InlineData("refused")]
-    public void A_broken_answer_or_connection_is_an_error_not_an_exception(string what)
+    [InlineData("garbage", "Bad answer")]
+    [InlineData("/close", "Connection broken")]
+    [InlineData("http://127.0.0.1:1/rules", "Cannot connect")]
+    [InlineData("http://[::1]:1/rules", "Cannot connect")]
+    [InlineData("http://localhost:1/rules", "Cannot connect")]
+    public void A_broken_answer_or_connection_is_an_error_not_an_exception(string what, string errorStart)
     {
         var url = what switch
         {
             "garbage" => server.GarbageRoot + "/rules",
-            "refused" => "http://127.0.0.1:1/rules",
-            _ => server.Root + what,
+            "/close" => server.Root + what,
+            _ => what,
         };
 
         var request = Finished(WebRequest.Get(url, 100_000));
 
-        Assert.False(string.IsNullOrEmpty(request.error));
+        Assert.StartsWith(errorStart, request.error);
         Assert.Empty(request.bytes);
     }
 
