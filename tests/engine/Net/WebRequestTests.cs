@@ -230,6 +230,7 @@ public sealed class WebRequestTests : IClassFixture<WebServerFixture>, IDisposab
         var target = Path.Combine(folder, "slow.mp4");
         var request = WebRequest.Download(server.Root + "/drip?n=200&ms=20", target, 1000);
         SpinWait.SpinUntil(() => request.downloadedBytes > 0, Patience);
+        Assert.InRange(request.progress, 0.001f, 0.999f);
 
         if (dispose) request.Dispose();
         else request.Cancel();
