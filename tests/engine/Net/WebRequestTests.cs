@@ -107,6 +107,18 @@ public sealed class WebRequestTests : IClassFixture<WebServerFixture>, IDisposab
         Assert.Equal("old", File.ReadAllText(target));
     }
 
+    [Fact]
+    public void A_download_into_a_folder_that_cannot_be_written_fails_cleanly()
+    {
+        var blocker = Path.Combine(folder, "file-not-folder");
+        File.WriteAllText(blocker, "");
+
+        var request = Finished(WebRequest.Download(server.Root + "/bytes?n=100", Path.Combine(blocker, "clip.mp4"), 4096));
+
+        Assert.StartsWith("Download failed", request.error);
+        Assert.Equal([blocker], Directory.GetFileSystemEntries(folder));
+    }
+
     [Theory]
     [InlineData("/slow?ms=3000")]
     [InlineData("/drip?n=40&ms=50")]
