@@ -47,15 +47,18 @@ public static class PromoServer
         return app;
     }
 
+    private static readonly string[] GetOrHead = ["GET", "HEAD"];
+
     private static void Map(WebApplication app)
     {
         app.MapGet("/health", () => Results.Text("ok", "text/plain"));
         app.MapGet(RulesEndpoint.Path, RulesEndpoint.Handle);
         app.MapGet(AppInfoEndpoint.Path, AppInfoEndpoint.Handle);
         app.MapGet(RemoteSettingsEndpoint.Path, RemoteSettingsEndpoint.Handle);
-        app.MapGet(ContentFiles.PromoPath + "/{file}", ContentFiles.Promo);
-        app.MapGet(ContentFiles.IconsPath + "/{file}", ContentFiles.Icon);
-        app.MapGet(ContentFiles.ExchangePath + "/{advertiser}/{file}", ContentFiles.Creative);
+        // Downloaders ask for a file's size first, so content answers HEAD too.
+        app.MapMethods(ContentFiles.PromoPath + "/{file}", GetOrHead, ContentFiles.Promo);
+        app.MapMethods(ContentFiles.IconsPath + "/{file}", GetOrHead, ContentFiles.Icon);
+        app.MapMethods(ContentFiles.ExchangePath + "/{advertiser}/{file}", GetOrHead, ContentFiles.Creative);
         app.MapGet(ExchangeEndpoint.Path + "/{network}/{type}", ExchangeEndpoint.Handle);
         // Anything else, and any other method, gets a short 404 or 405 rather than an empty page.
         app.MapFallback((HttpContext c) => Answers.NotFound("not found"));
