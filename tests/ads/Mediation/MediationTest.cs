@@ -22,6 +22,7 @@ public abstract class MediationTest : AdsTest
     protected void Build(AdsSettingsData settings, int frames = 1)
     {
         AdsSettings.settings = settings;
+        MediationManager.Install();
         MediationManager.CreateOrUpdateProviders(settings);
         Host.RunFrames(frames);
     }
