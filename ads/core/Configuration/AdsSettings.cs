@@ -347,5 +347,8 @@ public static class AdsSettings
     {
         running = null;
         minumum_request_interval = 25f;
+        development_environment = false;
+        editor_ad_mode = 0;
+        resources_folder = Path.Combine(AppContext.BaseDirectory, "ads");
     }
 }
