@@ -94,6 +94,8 @@ public class AdsManager
     {
         var lifecycle = small_banner_lifecycle;
         if (lifecycle == null || !lifecycle.IsVisible() || !AdsInterop.ads_enabled) return Vector2.Zero;
+        // No network draws the banner in the development environment: its size is estimated.
+        if (AdsSettings.development_environment) return EditorBannerUtils.GetAdSizeForCurrentScreen(lifecycle.GetSize());
         return AdSize.ConvertToPixels(lifecycle.GetSize());
     }
 

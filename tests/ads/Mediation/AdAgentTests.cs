@@ -20,8 +20,9 @@ public sealed class AdAgentTests : MediationTest
         var reportThreads = new List<int>();
         AdsInterop.OnStatusChanged += (_, _, _) => reportThreads.Add(Environment.CurrentManagedThreadId);
 
-        var loads = Enumerable.Range(0, 4).Select(_ => Task.Run(agent.OnAdLoaded)).ToArray();
-        Task.WaitAll(loads);
+        var loads = Enumerable.Range(0, 4).Select(_ => new Thread(agent.OnAdLoaded)).ToList();
+        loads.ForEach(t => t.Start());
+        loads.ForEach(t => t.Join());
         Assert.Equal(AdStatus.Loading, agent.status);
         Assert.Empty(reportThreads);
 
@@ -58,7 +59,7 @@ public sealed class AdAgentTests : MediationTest
         foreach (var step in steps.Split(' '))
         {
             if (step[0] == '+') Host.RunFrames(int.Parse(step[1..]));
-            else Task.Run(step == "complete" ? agent.OnAdCompleted : agent.OnAdClosed).Wait();
+            else OnNetworkThread(step == "complete" ? agent.OnAdCompleted : agent.OnAdClosed);
         }
 
         Assert.Equal((rewards, failures, 1), (success, fail, closes));
@@ -97,7 +98,7 @@ public sealed class AdAgentTests : MediationTest
     {
         var agent = BuildOne();
         var now = Now;
-        Task.Run(() => agent.OnAdFailedToLoad("No Fill", delay)).Wait();
+        OnNetworkThread(() => agent.OnAdFailedToLoad("No Fill", delay));
         Host.RunFrames(1);
 
         Assert.Equal((expected, "No Fill"), (agent.status, agent.message));
@@ -154,8 +155,8 @@ public sealed class AdAgentTests : MediationTest
 
         var statusReports = 0;
         AdsInterop.OnStatusChanged += (_, _, _) => statusReports++;
-        Task.Run(agent.OnAdLoaded).Wait();
-        Task.Run(agent.OnAdClosed).Wait();
+        OnNetworkThread(agent.OnAdLoaded);
+        OnNetworkThread(agent.OnAdClosed);
         Host.RunFrames(3);
 
         Assert.Equal(0, statusReports);

@@ -27,6 +27,14 @@ public abstract class MediationTest : AdsTest
         Host.RunFrames(frames);
     }
 
+    /// <summary>Runs <paramref name="notice"/> on a thread of its own and waits for it, as a network client's callback.</summary>
+    protected static void OnNetworkThread(Action notice)
+    {
+        var thread = new Thread(() => notice()) { IsBackground = true };
+        thread.Start();
+        thread.Join();
+    }
+
     protected static AdBaseManager Manager(AdType type) => MediationManager.GetManager(type)!;
 
     protected static AdStatus StatusAt(AdType type, int index) => Manager(type).GetAgent(index)!.status;
