@@ -440,7 +440,7 @@ public class AdsManager
     public static void InitAdStatus()
     {
         Log("Initializing permitting status");
-        if (Utils.IsMobilePlatform())
+        if (Utils.IsMobilePlatform() || AdsSettings.development_environment)
         {
             var disabledValue = Store.GetInt(purchased_data_pref);
             var removed = disabledValue != 0;
@@ -453,6 +453,7 @@ public class AdsManager
             AdsInterop.EnableAds(disabledValue == 0);
         }
         AdsInterop.OnAdsEnabled += ads_enabled_changed;
+        if (AdsSettings.development_environment) return;
         SetAdDelayByRemote();
         RemoteSettingsService.Updated -= remote_settings_updated;
         RemoteSettingsService.Updated += remote_settings_updated;
