@@ -155,6 +155,7 @@ public sealed class AdsSettingsDataTests : AdsTest
 
         Assert.Equal(ServerAgreement.PromoRoot + "/Scr/getmediationrules.php?platform=0&bundle=" + System.Net.WebUtility.UrlEncode(alias) + "&hash=" + hash + "&lang=English", url);
         Assert.EndsWith("&country=DE", AdsSettings.GetRemoteUrl("DE", PlatformValue.Android));
+        Assert.EndsWith("&country=New+Zealand%26platform%3D1", AdsSettings.GetRemoteUrl("New Zealand&platform=1", PlatformValue.Android));
     }
 
     [Fact]
