@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using QOR.ADS.Core;
 using Ricochet.Engine.Diagnostics;
+using Ricochet.Engine.RemoteSettings;
 using Ricochet.Server;
 using ServerLogLevel = Microsoft.Extensions.Logging.LogLevel;
 
@@ -33,6 +34,7 @@ internal sealed class PromoServerLink : IDisposable
         {
             ServerAgreement.UseServer(externalUrl);
             Log.Info($"server: using {externalUrl}");
+            FetchRemoteSettings();
             return;
         }
         var waited = Stopwatch.StartNew();
@@ -41,12 +43,16 @@ internal sealed class PromoServerLink : IDisposable
             var server = starting!.GetAwaiter().GetResult();
             ServerAgreement.UseServer(server.Url);
             Log.Info($"server: embedded at {server.Url} (waited {waited.Elapsed.TotalMilliseconds:F0} ms)");
+            FetchRemoteSettings();
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or System.Net.Sockets.SocketException)
         {
             Log.Error($"server: the embedded server did not start: {e.Message}");
         }
     }
+
+    /// <summary>The game's remote settings come from the same server; the answer is taken on a later frame.</summary>
+    private static void FetchRemoteSettings() => RemoteSettingsService.FetchFrom(ServerAgreement.PromoRoot, ServerAgreement.GameAlias);
 
     public void Dispose()
     {
