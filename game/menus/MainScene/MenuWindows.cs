@@ -56,6 +56,7 @@ internal static class MenuWindows
         // The sticks belong to the in-game display, so they leave with it.
         Joysticks(menu.w_InGame, menu);
         Versus.VersusWindows.BuildResults(canvas, menu);
+        menu.w_Pause = PauseWindow(canvas, menu);
         return toggles;
     }
 
@@ -66,8 +67,8 @@ internal static class MenuWindows
         UiKit.Label(rt, title, 80f);
     }
 
-    private static void BackButton(SceneObject window, Action onClick) =>
-        UiKit.Button(window, "Back", -370f, 95f, 280f, 120f, "grey", "BACK", onClick, 52f);
+    private static void BackButton(SceneObject window, MenuController menu, Action onClick) =>
+        menu.SetBackControl(window, UiKit.Button(window, "Back", -370f, 95f, 280f, 120f, "grey", "BACK", onClick, 52f));
 
     private static SceneObject MainMenu(SceneObject canvas, MenuController menu)
     {
@@ -108,8 +109,7 @@ internal static class MenuWindows
         UiKit.Backdrop(w, new Color(0, 0, 0, 150));
         var panel = UiKit.At(w, "Panel", 0f, 960f, 900f, 1060f);
         UiKit.Picture(panel, ArtNames.Window, catchesPointer: true);
-        var title = UiKit.Rect(panel.SceneObject, "Title", new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(700f, 76f), new Vector2(0.5f, 0f));
-        UiKit.Label(title, "SETTINGS", 60f);
+        UiKit.Label(UiKit.PanelHeader(panel.SceneObject, "Title"), "SETTINGS", 60f);
 
         Toggle Row(string name, string label, float y)
         {
@@ -132,7 +132,7 @@ internal static class MenuWindows
             Row("Music", "MUSIC", 420f),
             Row("Blood", "BLOOD", 590f),
             Row("Vibration", "VIBRATION", 760f));
-        UiKit.Button(panel.SceneObject, "Close", 0f, 940f, 420f, 140f, "blue", "CLOSE", () => menu.CloseWindow(menu.w_Settings));
+        menu.SetBackControl(w, UiKit.Button(panel.SceneObject, "Close", 0f, 940f, 420f, 140f, "blue", "CLOSE", () => menu.CloseWindow(menu.w_Settings)));
         return toggles;
     }
 
@@ -141,7 +141,7 @@ internal static class MenuWindows
         var w = UiKit.Window(canvas, "w_Skins");
         UiKit.Picture(UiKit.Stretch(w, "Background"), null, Dark, catchesPointer: true);
         Header(w, "SKINS");
-        BackButton(w, () => menu.CloseWindow(menu.w_Skins));
+        BackButton(w, menu, () => menu.CloseWindow(menu.w_Skins));
 
         var coins = UiKit.CoinBar(w, menu);
         menu.shop_moneys = coins.SceneObject;
@@ -217,7 +217,7 @@ internal static class MenuWindows
         var w = UiKit.Window(canvas, "w_Shop");
         UiKit.Picture(UiKit.Stretch(w, "Background"), null, Dark, catchesPointer: true);
         Header(w, "SHOP");
-        BackButton(w, () => menu.CloseWindow(menu.w_Shop));
+        BackButton(w, menu, () => menu.CloseWindow(menu.w_Shop));
         UiKit.CoinBar(w, menu);
         var products = UiKit.At(w, "Products", 0f, 930f, 960f, 1300f);
         UiKit.Picture(products, ArtNames.Panel);
@@ -243,7 +243,7 @@ internal static class MenuWindows
         var w = UiKit.Window(canvas, "w_Locations");
         UiKit.Picture(UiKit.Stretch(w, "Background"), null, Dark, catchesPointer: true);
         Header(w, "LOCATIONS");
-        BackButton(w, () => menu.CloseWindow(menu.w_Locations));
+        BackButton(w, menu, () => menu.CloseWindow(menu.w_Locations));
         UiKit.CoinBar(w, menu);
 
         const float entryHeight = 230f, gap = 20f, page = 750f;
@@ -303,7 +303,7 @@ internal static class MenuWindows
         menu.lvls_colorBg = UiKit.Picture(UiKit.Stretch(w, "Colour"), null);
         var headerRect = UiKit.Rect(w, "Title", new Vector2(0.5f, 0f), new Vector2(-33f, 40f), new Vector2(370f, 110f), new Vector2(0.5f, 0f));
         menu.levelsHeader = UiKit.Label(headerRect, LocationNames.Headers[0], 72f);
-        BackButton(w, () => menu.CloseWindow(menu.w_Levels));
+        BackButton(w, menu, () => menu.CloseWindow(menu.w_Levels));
         UiKit.CoinBar(w, menu);
 
         var grid = UiKit.At(w, "Tiles", 0f, 880f, 920f, 920f);
@@ -362,8 +362,7 @@ internal static class MenuWindows
         var panel = UiKit.At(w, "Panel", 0f, 900f, 900f, 1180f);
         UiKit.Picture(panel, ArtNames.Window, catchesPointer: true);
         var p = panel.SceneObject;
-        var title = UiKit.Rect(p, "Header", new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(700f, 76f), new Vector2(0.5f, 0f));
-        menu.win_header = UiKit.Label(title, "Awesome!", 60f);
+        menu.win_header = UiKit.Label(UiKit.PanelHeader(p), "Awesome!", 60f);
 
         var stars = UiKit.At(p, "Stars", 0f, 250f, 760f, 240f);
         menu.win_starsParent = stars.SceneObject;
@@ -398,7 +397,7 @@ internal static class MenuWindows
             menu.NextLevel();
         }, 80f);
         UiKit.Button(p, "Restart", -160f, 1040f, 280f, 130f, "orange", "RETRY", menu.RestartGame, 52f);
-        UiKit.Button(p, "Levels", 160f, 1040f, 280f, 130f, "blue", "LEVELS", menu.CloseInGame, 52f);
+        menu.SetBackControl(w, UiKit.Button(p, "Levels", 160f, 1040f, 280f, 130f, "blue", "LEVELS", menu.CloseInGame, 52f));
         return w;
     }
 
@@ -409,8 +408,7 @@ internal static class MenuWindows
         var panel = UiKit.At(w, "Panel", 0f, 900f, 900f, 900f);
         UiKit.Picture(panel, ArtNames.Window, catchesPointer: true);
         var p = panel.SceneObject;
-        var title = UiKit.Rect(p, "Header", new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(700f, 76f), new Vector2(0.5f, 0f));
-        UiKit.Label(title, "LEVEL FAILED", 60f);
+        UiKit.Label(UiKit.PanelHeader(p), "LEVEL FAILED", 60f);
         var note = UiKit.At(p, "Note", 0f, 220f, 800f, 110f);
         UiKit.Label(note, "Out of bullets!", 64f, UiKit.Ink, outline: false);
         UiKit.Button(p, "SkipLevel", 0f, 400f, 600f, 140f, "purple", "SKIP LEVEL",
@@ -420,11 +418,26 @@ internal static class MenuWindows
             menu.LoseInterstitial();
             menu.RestartGame();
         }, 80f);
-        UiKit.Button(p, "Levels", 0f, 770f, 400f, 130f, "blue", "LEVELS", () =>
+        menu.SetBackControl(w, UiKit.Button(p, "Levels", 0f, 770f, 400f, 130f, "blue", "LEVELS", () =>
         {
             menu.LoseInterstitial();
             menu.CloseInGame();
-        }, 52f);
+        }, 52f));
+        return w;
+    }
+
+    // Over the in-game display and its sticks; the back button resumes.
+    private static SceneObject PauseWindow(SceneObject canvas, MenuController menu)
+    {
+        var w = UiKit.Window(canvas, "w_Pause");
+        UiKit.Backdrop(w, new Color(0, 0, 0, 150));
+        var panel = UiKit.At(w, "Panel", 0f, 900f, 800f, 760f);
+        UiKit.Picture(panel, ArtNames.Window, catchesPointer: true);
+        var p = panel.SceneObject;
+        UiKit.Label(UiKit.PanelHeader(p), "PAUSED", 60f);
+        menu.SetBackControl(w, UiKit.Button(p, "Resume", 0f, 250f, 560f, 160f, "green", "RESUME", menu.Resume, 80f));
+        menu.pause_restart = UiKit.Button(p, "Restart", 0f, 440f, 560f, 140f, "orange", "RESTART", menu.PauseRestart, 64f).SceneObject;
+        UiKit.Button(p, "Leave", 0f, 620f, 560f, 140f, "blue", "LEAVE", menu.PauseLeave, 64f);
         return w;
     }
 

@@ -103,6 +103,16 @@ internal static class UiKit
         return bar;
     }
 
+    /// <summary>Top of the window picture's coloured band and its height, in the panel's units.</summary>
+    public const float BandTop = 14f, BandHeight = 56f;
+
+    /// <summary>
+    /// The header line of a panel drawn with the window picture: inside its coloured band with a margin above
+    /// and below, so a best-fit title (outline included) never spills onto the panel.
+    /// </summary>
+    public static RectTransform PanelHeader(SceneObject panel, string name = "Header", float width = 700f) =>
+        Rect(panel, name, new Vector2(0.5f, 0f), new Vector2(0f, BandTop), new Vector2(width, BandHeight), new Vector2(0.5f, 0f));
+
     /// <summary>A window: a full-canvas rectangle, hidden below the screen and inactive unless it is the first one.</summary>
     public static SceneObject Window(SceneObject canvas, string name, bool active = false)
     {

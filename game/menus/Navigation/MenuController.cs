@@ -5,6 +5,7 @@ using Ricochet.Engine.Animation;
 using Ricochet.Engine.Automation;
 using Ricochet.Engine.Core;
 using Ricochet.Engine.Graphics;
+using Ricochet.Engine.Input;
 using Ricochet.Engine.Storage;
 using Ricochet.Engine.UI;
 using Ricochet.Game.Gameplay.Flow;
@@ -77,6 +78,7 @@ public sealed partial class MenuController : Component, IGameMenus
         lastMenu = w_MainMenu != null ? new List<SceneObject> { w_MainMenu } : new List<SceneObject>();
         nicknameField?.OnValueChanged.AddListener(_ => ValueChangeCheck());
         IapManager.RefreshMoneysRequested += RefreshMoneys;
+        backClaim = BackButton.Claim(nameof(MenuController), OnBack);
     }
 
     protected override void OnDestroyed()
@@ -84,6 +86,7 @@ public sealed partial class MenuController : Component, IGameMenus
         if (Instance == this) Instance = null;
         if (GameMenus.Current == this) GameMenus.Current = null!;
         IapManager.RefreshMoneysRequested -= RefreshMoneys;
+        backClaim?.Dispose();
     }
 
     protected override void OnFirstRun()
@@ -157,13 +160,44 @@ public sealed partial class MenuController : Component, IGameMenus
         needAnimHide = true;
     }
 
+    private BackClaim? backClaim;
+    private readonly Dictionary<SceneObject, Button> backControls = new();
+
+    /// <summary>The control the back button uses on <paramref name="window"/>: its own close or back button.</summary>
+    public void SetBackControl(SceneObject window, Button control) => backControls[window] = control;
+
+    /// <summary>
+    /// The back button in the menus: the topmost open window does what its own close or back control does; the
+    /// in-game display opens the pause window; the main menu does nothing. A press while a window is sliding
+    /// in or switching is taken and dropped, so a window is never closed half-way in.
+    /// </summary>
+    private bool OnBack()
+    {
+        if (needanim || needanimoverlay) return true;
+        var top = lastMenu.Count > 0 ? lastMenu[^1] : null;
+        if (top == null || top == w_MainMenu) return true;
+        if (top == w_InGame)
+        {
+            OpenPause();
+            return true;
+        }
+        if (backControls.TryGetValue(top, out var control) && control.SceneObject.ActiveInHierarchy) control.Click();
+        return true;
+    }
+
     /// <summary>Resets the two-player duel's character choice; the versus menus set it.</summary>
     public Action? OneVsOneReset;
 
-    protected override void OnPhysicsStep()
-    {
-        var s = Time.FixedDeltaTime * SlideSpeed;
+    protected override void OnPhysicsStep() => Slide(Time.FixedDeltaTime * SlideSpeed);
 
+    // With game time stopped (the pause window) there are no physics steps: the slides run on real time.
+    protected override void OnFrame()
+    {
+        if (Time.TimeScale <= 0f) Slide(Time.UnscaledDeltaTime * SlideSpeed);
+    }
+
+    private void Slide(float s)
+    {
         if (needanim)
         {
             if (firsAnim)
