@@ -167,9 +167,9 @@ internal static class GameApp
 
     private static Scene FirstScene(AppOptions options) =>
         options.Gallery || options.Verbs is ["gallery"] ? GallerySheet.Build()
-        : options.Fixtures ? CampaignScene.Build(FixtureLevels.RegisterAll, () => FixtureLevels.Training, options.Level ?? 0)
-        : options.Level is { } level ? CampaignScene.Build(CampaignLevels.Load(), level)
-        : MainScene.Build();
+        // A level of the command line starts through the level map, so its display and its way out are the menus' own.
+        : options.Fixtures ? MainScene.Build(fixtureLevels: true, options.Level ?? 0)
+        : MainScene.Build(startLevel: options.Level);
 
     private static void RunHeadless(HeadlessHost host, AppOptions options)
     {

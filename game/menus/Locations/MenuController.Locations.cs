@@ -82,12 +82,28 @@ public sealed partial class MenuController
     /// <summary>Starts the level a tile shows (its label is 1-based); a label that is no number starts the training level.</summary>
     public void Play(Text? level)
     {
+        var number = int.TryParse(level?.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed) ? parsed : 0;
+        PlayLevel(number - 1);
+    }
+
+    private void PlayLevel(int level)
+    {
         joy_pl1?.SceneObject.SetActive(false);
         joy_pl2?.SceneObject.SetActive(false);
         Click();
-        var number = int.TryParse(level?.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed) ? parsed : 0;
-        MenuPlay.Current.StartGame(number - 1, false);
+        MenuPlay.Current.StartGame(level, false);
         OpenWindow(w_InGame);
+    }
+
+    /// <summary>
+    /// Starts a level as a tap in the level map does, with the locations list over the main menu left
+    /// underneath, so leaving the level returns there (the command line's level shortcut).
+    /// </summary>
+    public void PlayFromLevelMap(int level)
+    {
+        RefreshLocations();
+        PutBack(w_Locations);
+        PlayLevel(level);
     }
 
     public void InstantiateChapterPreview(int location)
