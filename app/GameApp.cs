@@ -53,6 +53,9 @@ internal static class GameApp
             return AppOptions.UsageExitCode;
         }
         if (options.DataDir != null) DataPaths.Override = options.DataDir;
+        // The terminal stays quiet: information lines go to the trace and the log file, unless --verbose.
+        Log.ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
+        using var logFile = LogFile.Open(DataPaths.DataFolder);
         if (options.Seed is { } seed) GameRandom.Seed(seed);
         DeviceProfile.Platform = options.Platform switch
         {
@@ -154,6 +157,7 @@ internal static class GameApp
                 var first = firstScene();
                 // After the scene is built, so the assemblies that hold start-up hooks are loaded.
                 AwakeStatic.Install(host);
+                ReadyTrace.Install(host);
                 host.LoadScene(first);
                 if (window != null) window.Run();
                 else RunHeadless((HeadlessHost)host, options);

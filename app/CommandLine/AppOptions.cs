@@ -30,6 +30,7 @@ public sealed class AppOptions
           --offline           behave as if there were no internet connection
           --ads MODE          how the simulated ad networks behave
           --gallery           open the picture gallery
+          --verbose           also print the log's information lines (they always go to the data folder's ricochet.log)
           --help              show this text
 
         Verbs (tools):
@@ -54,6 +55,7 @@ public sealed class AppOptions
     public bool Gallery { get; private set; }
     public bool Fixtures { get; private set; }
     public bool Help { get; private set; }
+    public bool Verbose { get; private set; }
 
     /// <summary>The tool verb and its arguments, e.g. ["levels", "solve", "12"]; empty to play the game.</summary>
     public IReadOnlyList<string> Verbs { get; private set; } = [];
@@ -113,7 +115,7 @@ public sealed class AppOptions
         return false;
     }
 
-    private static bool IsFlag(string name) => name is "--headless" or "--realtime" or "--offline" or "--gallery" or "--fixtures" or "--help";
+    private static bool IsFlag(string name) => name is "--headless" or "--realtime" or "--offline" or "--gallery" or "--fixtures" or "--help" or "--verbose";
 
     private static bool IsValued(string name) =>
         name is "--seed" or "--data-dir" or "--script" or "--trace" or "--level" or "--platform" or "--ads";
@@ -142,6 +144,7 @@ public sealed class AppOptions
             case "--offline": Offline = true; break;
             case "--gallery": Gallery = true; break;
             case "--fixtures": Fixtures = true; break;
+            case "--verbose": Verbose = true; break;
             default: Help = true; break;
         }
     }

@@ -51,6 +51,7 @@ public sealed class WindowHost : Host
         var remembered = Options.RememberSize ? WindowSettings.Load(settingsPath) : WindowSettings.Default;
         windowedSize = new WindowSettings(Options.Width ?? remembered.Width, Options.Height ?? remembered.Height);
 
+        RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = 0;
         if (Options.Resizable) flags |= ConfigFlags.ResizableWindow;

@@ -197,6 +197,35 @@ public sealed class UISystem : SceneSystem
         return HitTest(point, out _);
     }
 
+    /// <summary>
+    /// The object that takes a press at a point in reference units: an interactable control, or a graphic that
+    /// catches the pointer (a window's shade, a panel); null when the press would reach the world.
+    /// </summary>
+    public SceneObject? ObjectAt(Vector2 point)
+    {
+        Layout();
+        for (var i = nodes.Count - 1; i >= 0; i--)
+        {
+            var n = nodes[i];
+            if (!n.Blocks) continue;
+            if (n.Clipped && !InsideInclusive(n.Clip, point)) continue;
+            var catches = n.Control is { IsActiveAndEnabled: true } || n.Graphic is { IsActiveAndEnabled: true, RaycastTarget: true };
+            if (!catches || !UILayout.Contains(n.Rect, n.HitMatrix, point)) continue;
+            if (n.ControlNode < 0) return n.Object;
+            var control = nodes[n.ControlNode].Control!;
+            if (control.IsInteractable) return control.SceneObject;
+        }
+        return null;
+    }
+
+    /// <summary>An object's path under its canvas ("w_Pause/Backdrop"), as scripts name it.</summary>
+    public static string PathOf(SceneObject obj)
+    {
+        var path = obj.Name;
+        for (var o = obj.Parent; o != null && o.GetComponent<Canvas>() == null; o = o.Parent) path = o.Name + "/" + path;
+        return path;
+    }
+
     private Selectable? HitTest(Vector2 point, out bool overUI)
     {
         overUI = false;

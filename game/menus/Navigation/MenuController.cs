@@ -76,6 +76,8 @@ public sealed partial class MenuController : Component, IGameMenus
         Instance = this;
         GameMenus.Current = this;
         lastMenu = w_MainMenu != null ? new List<SceneObject> { w_MainMenu } : new List<SceneObject>();
+        // The first window is open from the start, without a slide: the trace still tells it.
+        if (w_MainMenu != null) Trace.Window(true, w_MainMenu.Name);
         nicknameField?.OnValueChanged.AddListener(_ => ValueChangeCheck());
         IapManager.RefreshMoneysRequested += RefreshMoneys;
         backClaim = BackButton.Claim(nameof(MenuController), OnBack);

@@ -1,0 +1,40 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Ricochet.Engine.Diagnostics;
+
+namespace Ricochet.Engine.Platform;
+
+/// <summary>
+/// raylib's own messages (the window, OpenGL, the audio device) go to the engine's log instead of standard
+/// output: its errors as errors, everything else as information lines, which the terminal shows only when asked.
+/// </summary>
+public static unsafe class RaylibLog
+{
+    private static bool installed;
+
+    public static void Install()
+    {
+        if (installed) return;
+        installed = true;
+        try { Raylib.SetTraceLogCallback(&Write); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or TypeInitializationException)
+        {
+            installed = false;
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Write(int level, sbyte* text, sbyte* args)
+    {
+        try
+        {
+            var message = Logging.GetLogMessage((nint)text, (nint)args);
+            Log.Write(level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Info, "raylib: " + message.TrimEnd());
+        }
+        catch (Exception)
+        {
+            // Nothing may unwind into native code.
+        }
+    }
+}
