@@ -115,7 +115,7 @@ public static class MainScene
         };
         names.AddRange(ArtNames.ButtonColours.Select(ArtNames.Button));
         foreach (var look in ArtLocations.All)
-            names.AddRange([look.Background, look.ListPicture, look.CardPicture, look.PopupBackground, look.PopupFill, ArtNames.Enemy(look.Number, "figure")]);
+            names.AddRange([look.Background, look.Ground.EdgePicture, look.Ground.FillPicture, look.ListPicture, look.CardPicture, look.PopupBackground, look.PopupFill, ArtNames.Enemy(look.Number, "figure")]);
         for (var i = 0; i < SkinCatalogue.Count; i++)
             names.AddRange([ArtNames.Skin(i, "body"), ArtNames.Skin(i, "arm"), ArtNames.Skin(i, "tile")]);
         MenuArt.Preload(names);

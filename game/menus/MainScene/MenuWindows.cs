@@ -35,6 +35,8 @@ internal static class MenuWindows
     public static ControlsForServices BuildAll(SceneObject canvas, MenuController menu)
     {
         menu.levelsBg = ArtLocations.All.Select(l => MenuArt.Get(l.Background)).ToArray();
+        menu.levelsGroundEdge = ArtLocations.All.Select(l => MenuArt.Get(l.Ground.EdgePicture)).ToArray();
+        menu.levelsGroundFill = ArtLocations.All.Select(l => MenuArt.Get(l.Ground.FillPicture)).ToArray();
         menu.levelsColors = ArtLocations.All.Select(l => l.Colour.WithAlpha((byte)110)).ToArray();
         menu.shop_skinTemplates = MenuTemplates.Figures;
         menu.prices = SkinCatalogue.Prices();
@@ -89,7 +91,19 @@ internal static class MenuWindows
         input.Placeholder = UiKit.Label(hintRect, "Nickname", 56f, Palette.Grey, outline: false);
         menu.nicknameField = input;
 
-        menu.menu_Skin = UiKit.At(w, "Character", -80f, 1330f, 0f, 0f).SceneObject;
+        // The character stands on a ledge of the shown location's ground, as the shooter does in its levels.
+        const float ledgeTiles = 4, tile = 105f, edge = 26f, feet = 1322f;
+        var ledge = UiKit.Rect(w, "Ground", new Vector2(0.5f, 0f), new Vector2(-80f, feet), new Vector2(ledgeTiles * tile, tile + edge), new Vector2(0.5f, 0f));
+        var edges = new List<Image>();
+        var fills = new List<Image>();
+        for (var i = 0; i < ledgeTiles; i++)
+        {
+            fills.Add(UiKit.Picture(UiKit.Rect(ledge.SceneObject, "Fill" + i, Vector2.Zero, new Vector2(i * tile, edge * 0.5f), new Vector2(tile, tile), Vector2.Zero), null));
+            edges.Add(UiKit.Picture(UiKit.Rect(ledge.SceneObject, "Edge" + i, Vector2.Zero, new Vector2(i * tile, 0f), new Vector2(tile, edge), Vector2.Zero), null));
+        }
+        menu.menu_groundEdges = [.. edges];
+        menu.menu_groundFills = [.. fills];
+        menu.menu_Skin = UiKit.At(w, "Character", -80f, feet + 8f, 0f, 0f).SceneObject;
 
         UiKit.Button(w, "Play", 0f, 1500f, 640f, 170f, "green", "PLAY", () => menu.OpenWindowOverlay(menu.w_Locations), 88f);
         UiKit.Button(w, "Skins", -340f, 1700f, 300f, 140f, "blue", "SKINS", () => menu.OpenWindowOverlay(menu.w_Skins));
@@ -379,10 +393,7 @@ internal static class MenuWindows
         stars.SceneObject.AddComponent<WinWindowEvents>();
         stars.SceneObject.AddComponent(new PlayStateOnEnable { state = "WinStars" });
 
-        var coinRow = UiKit.At(p, "Coins", 0f, 470f, 400f, 110f);
-        UiKit.Picture(UiKit.Rect(coinRow.SceneObject, "Coin", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(96f, 96f), new Vector2(0f, 0.5f)), ArtNames.Coin);
-        var add = UiKit.Rect(coinRow.SceneObject, "MoneysAdd", new Vector2(0f, 0.5f), new Vector2(116f, 0f), new Vector2(284f, 100f), new Vector2(0f, 0.5f));
-        menu.win_moneysAdd = UiKit.Label(add, "+ 0", 72f, UiKit.Ink, outline: false, alignment: TextAlignment.MiddleLeft);
+        menu.win_moneysAdd = UiKit.CoinAmount(p, 470f, "+ 0");
 
         menu.win_VideoX2 = UiKit.Button(p, "VideoX2", 0f, 640f, 600f, 140f, "purple", "x2 COINS",
             () => MenuRewards.Current.ShowRewardedVideo(VideoRewardType.x2), 56f).SceneObject;

@@ -103,6 +103,18 @@ internal static class UiKit
         return bar;
     }
 
+    /// <summary>A row "Coins" of the coin picture and an amount label "MoneysAdd", centred together at <paramref name="y"/>.</summary>
+    public static Text CoinAmount(SceneObject parent, float y, string text)
+    {
+        var row = At(parent, "Coins", 0f, y, 400f, 110f);
+        var coin = Rect(row.SceneObject, "Coin", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(96f, 96f), new Vector2(0f, 0.5f));
+        Picture(coin, ArtNames.Coin);
+        var add = Rect(row.SceneObject, "MoneysAdd", new Vector2(0f, 0.5f), new Vector2(116f, 0f), new Vector2(284f, 100f), new Vector2(0f, 0.5f));
+        var label = Label(add, text, 72f, Ink, outline: false, alignment: TextAlignment.MiddleLeft);
+        row.SceneObject.AddComponent(new InGame.CoinRow { coin = coin, amount = label });
+        return label;
+    }
+
     /// <summary>Top of the window picture's coloured band and its height, in the panel's units.</summary>
     public const float BandTop = 14f, BandHeight = 56f;
 

@@ -52,6 +52,12 @@ public sealed partial class MenuController : Component, IGameMenus
     public SceneObject? menu_Skin;
     public Image? menu_bg;
     public Sprite?[] levelsBg = [];
+
+    /// <summary>The ground under the main-menu character, and each location's ground pictures for it.</summary>
+    public Image[] menu_groundEdges = [];
+    public Image[] menu_groundFills = [];
+    public Sprite?[] levelsGroundEdge = [];
+    public Sprite?[] levelsGroundFill = [];
     public InputField? nicknameField;
     public Joystick? joy_pl1;
     public Joystick? joy_pl2;
@@ -81,6 +87,16 @@ public sealed partial class MenuController : Component, IGameMenus
         nicknameField?.OnValueChanged.AddListener(_ => ValueChangeCheck());
         IapManager.RefreshMoneysRequested += RefreshMoneys;
         backClaim = BackButton.Claim(nameof(MenuController), OnBack);
+        Store.Changed += OnStoreChanged;
+    }
+
+    // Any source may change the balance (a reward, a purchase, a script): the labels follow on the next frame
+    // callback, so the store is read once per change, not every frame.
+    private volatile bool moneysChanged;
+
+    private void OnStoreChanged(StoreChange change)
+    {
+        if (change.Kind == StoreChangeKind.DeleteAll || change.Key == MenuKeys.Moneys) moneysChanged = true;
     }
 
     protected override void OnDestroyed()
@@ -89,6 +105,7 @@ public sealed partial class MenuController : Component, IGameMenus
         if (GameMenus.Current == this) GameMenus.Current = null!;
         IapManager.RefreshMoneysRequested -= RefreshMoneys;
         backClaim?.Dispose();
+        Store.Changed -= OnStoreChanged;
     }
 
     protected override void OnFirstRun()
@@ -196,6 +213,7 @@ public sealed partial class MenuController : Component, IGameMenus
     protected override void OnFrame()
     {
         if (Time.TimeScale <= 0f) Slide(Time.UnscaledDeltaTime * SlideSpeed);
+        if (moneysChanged) RefreshMoneys();
     }
 
     private void Slide(float s)
@@ -276,6 +294,7 @@ public sealed partial class MenuController : Component, IGameMenus
 
     public void RefreshMoneys()
     {
+        moneysChanged = false;
         var text = Store.GetInt(MenuKeys.Moneys).ToString(CultureInfo.InvariantCulture);
         foreach (var label in moneys) label.Value = text;
     }
@@ -292,6 +311,8 @@ public sealed partial class MenuController : Component, IGameMenus
         for (var i = 0; i < levelsBg.Length; i++)
             if (LevelState(16 * i) >= -1) k = i;
         if (menu_bg != null) menu_bg.Sprite = isReskin || levelsBg.Length == 0 ? null : levelsBg[k];
+        foreach (var edge in menu_groundEdges) edge.Sprite = k < levelsGroundEdge.Length ? levelsGroundEdge[k] : null;
+        foreach (var fill in menu_groundFills) fill.Sprite = k < levelsGroundFill.Length ? levelsGroundFill[k] : null;
 
         MenuRewards.Current.CheckDailyReward();
     }

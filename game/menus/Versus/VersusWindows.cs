@@ -194,10 +194,7 @@ internal static class VersusWindows
 
     private static void Prize(SceneObject part, float y, int coins)
     {
-        var row = UiKit.At(part, "Coins", 0f, y, 360f, 110f);
-        UiKit.Picture(UiKit.Rect(row.SceneObject, "Coin", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(96f, 96f), new Vector2(0f, 0.5f)), ArtNames.Coin);
-        UiKit.Label(UiKit.Rect(row.SceneObject, "MoneysAdd", new Vector2(0f, 0.5f), new Vector2(116f, 0f), new Vector2(244f, 100f), new Vector2(0f, 0.5f)),
-            "+ " + coins, 72f, UiKit.Ink, outline: false, alignment: TextAlignment.MiddleLeft);
+        UiKit.CoinAmount(part, y, "+ " + coins);
     }
 
     private static SceneObject OnlineResult(SceneObject canvas, MenuController menu)
