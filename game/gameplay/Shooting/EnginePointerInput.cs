@@ -19,8 +19,8 @@ public sealed class EnginePointerInput : IPointerInput
     private long pressFrame = -1;
     private bool pressOnUi;
 
-    // A press that lands on a control or a window's shade (a button, the pause window) is theirs, not an aim:
-    // it neither raises the sight nor fires on its release.
+    // A press that lands on a control or a window's shade (a button, the pause window) is theirs, not an aim,
+    // and so is one on the bars beside the portrait content: it neither raises the sight nor fires on its release.
     private bool PressOnUi
     {
         get
@@ -28,7 +28,9 @@ public sealed class EnginePointerInput : IPointerInput
             if (Input.PointerPressed && pressFrame != Time.FrameCount)
             {
                 pressFrame = Time.FrameCount;
-                pressOnUi = UISystem.Current is { IsPointerOverUI: true };
+                var p = Input.PointerPosition;
+                var outside = p.X < 0 || p.Y < 0 || p.X > ReferenceMapping.ReferenceWidth || p.Y > ReferenceMapping.ReferenceHeight;
+                pressOnUi = outside || UISystem.Current is { IsPointerOverUI: true };
             }
             return pressOnUi;
         }

@@ -42,10 +42,19 @@ public sealed partial class MenuController
 
     public void SetInGame(int ammo, int gold)
     {
+        ShowLocationBehind();
         if (ammoParent == null) return;
         for (var i = ammoParent.ChildCount - 1; i >= 0; i--) ammoParent.GetChild(i).Destroy();
         for (var i = 0; i < ammo; i++) ammoTemplate?.Instantiate(ammoParent);
         for (var i = 0; i < gold; i++) goldAmmoTemplate?.Instantiate(ammoParent);
+    }
+
+    // The bars beside the content continue the level's or the arena's location.
+    private void ShowLocationBehind()
+    {
+        var play = MenuPlay.Current;
+        var location = play.OnlineGame ? Gameplay.Flow.GameController.Instance?.OnlineLocation ?? 0 : Math.Max(0, play.CurrentLevel) / LocationNames.LevelsPerLocation;
+        if (location >= 0 && location < levelsBg.Length) Engine.Platform.Letterbox.Picture = levelsBg[location];
     }
 
     public void DecreaseAmmo()

@@ -35,6 +35,7 @@ public sealed partial class MenuController
             levelsHeader.Value = LocationNames.Headers[locationNumber];
         var inRange = locationNumber >= 0 && locationNumber < levelsBg.Length;
         if (lvls_bg != null && inRange) lvls_bg.Sprite = levelsBg[locationNumber];
+        if (inRange) Engine.Platform.Letterbox.Picture = levelsBg[locationNumber];
         var colour = locationNumber >= 0 && locationNumber < levelsColors.Length ? levelsColors[locationNumber] : Color.White;
         if (lvls_colorBg != null) lvls_colorBg.Color = colour;
 

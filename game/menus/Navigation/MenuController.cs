@@ -6,6 +6,7 @@ using Ricochet.Engine.Automation;
 using Ricochet.Engine.Core;
 using Ricochet.Engine.Graphics;
 using Ricochet.Engine.Input;
+using Ricochet.Engine.Platform;
 using Ricochet.Engine.Storage;
 using Ricochet.Engine.UI;
 using Ricochet.Game.Gameplay.Flow;
@@ -174,6 +175,7 @@ public sealed partial class MenuController : Component, IGameMenus
         if (window == null) return;
         Click();
         lastMenu.Remove(window);
+        if (window == w_Levels) Letterbox.Picture = menu_bg?.Sprite;
         NewWindRThide = RectOf(window);
         uiHide = 0f;
         needAnimHide = true;
@@ -311,6 +313,7 @@ public sealed partial class MenuController : Component, IGameMenus
         for (var i = 0; i < levelsBg.Length; i++)
             if (LevelState(16 * i) >= -1) k = i;
         if (menu_bg != null) menu_bg.Sprite = isReskin || levelsBg.Length == 0 ? null : levelsBg[k];
+        Letterbox.Picture = menu_bg?.Sprite;
         foreach (var edge in menu_groundEdges) edge.Sprite = k < levelsGroundEdge.Length ? levelsGroundEdge[k] : null;
         foreach (var fill in menu_groundFills) fill.Sprite = k < levelsGroundFill.Length ? levelsGroundFill[k] : null;
 
