@@ -32,17 +32,39 @@ public sealed partial class MenuController
     public SceneObject? win_VideoStars;
     public int lastMoneys;
 
+    /// <summary>The two-player duel's panels (player 1, player 2) with each player's bullets and turn.</summary>
+    public SceneObject[] duel_panels = [];
+    public Text[] duel_ammo = [];
+    public Text[] duel_turn = [];
+
     private void PrepareInGame()
     {
         w_InGame?.GetComponent<Animator>()?.Play(InGameDisplay.ShowState);
         var online = MenuPlay.Current.OnlineGame;
+        // The two-player duel starts with its sticks shown; it shows bullets and turn beside each player's stick.
+        var twoPlayers = online && joy_pl1 is { SceneObject.ActiveSelf: true };
         ingame_restart?.SetActive(!online);
-        ingame_timer?.SetActive(online);
+        ingame_timer?.SetActive(online && !twoPlayers);
+        ammoParent?.SetActive(!twoPlayers);
+        foreach (var panel in duel_panels) panel.SetActive(twoPlayers);
+    }
+
+    private void ShowDuelAmmo(int count)
+    {
+        var text = "BULLETS " + count.ToString(CultureInfo.InvariantCulture);
+        foreach (var label in duel_ammo) label.Value = text;
+    }
+
+    /// <summary>The turn's seconds beside each player's stick.</summary>
+    public void ShowDuelTurn(string seconds)
+    {
+        foreach (var label in duel_turn) label.Value = "TURN " + seconds;
     }
 
     public void SetInGame(int ammo, int gold)
     {
         ShowLocationBehind();
+        ShowDuelAmmo(ammo + gold);
         if (ammoParent == null) return;
         for (var i = ammoParent.ChildCount - 1; i >= 0; i--) ammoParent.GetChild(i).Destroy();
         for (var i = 0; i < ammo; i++) ammoTemplate?.Instantiate(ammoParent);
@@ -59,7 +81,12 @@ public sealed partial class MenuController
 
     public void DecreaseAmmo()
     {
-        if (ammoParent != null) LastLiveChild(ammoParent)?.Destroy();
+        if (ammoParent == null) return;
+        LastLiveChild(ammoParent)?.Destroy();
+        var left = 0;
+        for (var i = 0; i < ammoParent.ChildCount; i++)
+            if (!ammoParent.GetChild(i).IsDestroyed) left++;
+        ShowDuelAmmo(left);
     }
 
     public void WinGame(int stars, int curLevel, bool videoAvailable)

@@ -452,20 +452,39 @@ internal static class MenuWindows
         return w;
     }
 
+    // The two-player duel's controls sit in the bands above and below the arena, each player's stick with a
+    // panel in the player's colour for the bullets and the turn: player 1 at the bottom, player 2 at the top.
     private static void Joysticks(SceneObject canvas, MenuController menu)
     {
         Joystick Stick(string name, int player, Vector2 anchor, Vector2 position)
         {
-            var rt = UiKit.Rect(canvas, name, anchor, position, new Vector2(300f, 300f), anchor);
+            var rt = UiKit.Rect(canvas, name, anchor, position, new Vector2(StickSize, StickSize), anchor);
             UiKit.Picture(rt, ArtNames.RoundButton, new Color(255, 255, 255, 120), catchesPointer: true);
-            var handle = UiKit.Rect(rt.SceneObject, "Handle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130f, 130f));
+            var handle = UiKit.Rect(rt.SceneObject, "Handle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 120f));
             UiKit.Picture(handle, ArtNames.RoundButton);
             var stick = rt.SceneObject.AddComponent(new Joystick { Handle = handle, Player = player });
             rt.SceneObject.SetActive(false);
             return stick;
         }
 
-        menu.joy_pl1 = Stick("Joystick1", 1, new Vector2(0f, 1f), new Vector2(60f, -60f));
-        menu.joy_pl2 = Stick("Joystick2", 2, new Vector2(1f, 0f), new Vector2(-60f, 200f));
+        (SceneObject, Text, Text) Panel(string name, Color colour, Vector2 anchor, Vector2 position)
+        {
+            var rt = UiKit.Rect(canvas, name, anchor, position, new Vector2(460f, 200f), anchor);
+            UiKit.Picture(rt, ArtNames.PanelLight, colour);
+            var ammo = UiKit.Label(UiKit.Rect(rt.SceneObject, "Ammo", new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(420f, 80f), new Vector2(0.5f, 0f)), "BULLETS 0", 52f);
+            var turn = UiKit.Label(UiKit.Rect(rt.SceneObject, "Turn", new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(420f, 80f), new Vector2(0.5f, 1f)), "TURN 10", 52f);
+            rt.SceneObject.SetActive(false);
+            return (rt.SceneObject, ammo, turn);
+        }
+
+        menu.joy_pl1 = Stick("Joystick1", 1, new Vector2(0f, 1f), new Vector2(60f, -40f));
+        menu.joy_pl2 = Stick("Joystick2", 2, new Vector2(1f, 0f), new Vector2(-280f, 50f));
+        var (p1, ammo1, turn1) = Panel("Player1Panel", Palette.Red, new Vector2(1f, 1f), new Vector2(-60f, -70f));
+        var (p2, ammo2, turn2) = Panel("Player2Panel", Palette.Blue, new Vector2(0f, 0f), new Vector2(40f, 60f));
+        menu.duel_panels = [p1, p2];
+        menu.duel_ammo = [ammo1, ammo2];
+        menu.duel_turn = [turn1, turn2];
     }
+
+    private const float StickSize = 260f;
 }

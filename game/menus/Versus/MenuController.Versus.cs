@@ -62,6 +62,7 @@ public sealed partial class MenuController
         ingame_timer?.SetActive(false);
         joy_pl1?.SceneObject.SetActive(false);
         joy_pl2?.SceneObject.SetActive(false);
+        foreach (var panel in duel_panels) panel.SetActive(false);
         OpenWindowOverlay(window);
     }
 
