@@ -7,7 +7,8 @@ namespace Ricochet.Engine.Platform;
 
 /// <summary>
 /// raylib's own messages (the window, OpenGL, the audio device) go to the engine's log instead of standard
-/// output: its errors as errors, everything else as information lines, which the terminal shows only when asked.
+/// output, at their own level, except the audio device's warnings: a machine without a sound card is normal, and
+/// the audio layer says so in one line of its own.
 /// </summary>
 public static unsafe class RaylibLog
 {
@@ -29,8 +30,11 @@ public static unsafe class RaylibLog
     {
         try
         {
-            var message = Logging.GetLogMessage((nint)text, (nint)args);
-            Log.Write(level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Info, "raylib: " + message.TrimEnd());
+            var message = Logging.GetLogMessage((nint)text, (nint)args).TrimEnd();
+            var ours = level >= (int)TraceLogLevel.Error ? LogLevel.Error
+                : level == (int)TraceLogLevel.Warning && !message.StartsWith("AUDIO:", StringComparison.Ordinal) ? LogLevel.Warning
+                : LogLevel.Info;
+            Log.Write(ours, "raylib: " + message);
         }
         catch (Exception)
         {

@@ -448,7 +448,8 @@ internal static class MenuWindows
         UiKit.Label(UiKit.PanelHeader(p), "PAUSED", 60f);
         menu.SetBackControl(w, UiKit.Button(p, "Resume", 0f, 250f, 560f, 160f, "green", "RESUME", menu.Resume, 80f));
         menu.pause_restart = UiKit.Button(p, "Restart", 0f, 440f, 560f, 140f, "orange", "RESTART", menu.PauseRestart, 64f).SceneObject;
-        UiKit.Button(p, "Leave", 0f, 620f, 560f, 140f, "blue", "LEAVE", menu.PauseLeave, 64f);
+        var leave = UiKit.Button(p, "Leave", 0f, 620f, 560f, 140f, "blue", "LEAVE", menu.PauseLeave, 64f);
+        w.AddComponent(new PauseLayout { panel = panel, restart = menu.pause_restart, leave = leave.GetComponent<RectTransform>() });
         return w;
     }
 

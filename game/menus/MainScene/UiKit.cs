@@ -115,8 +115,11 @@ internal static class UiKit
         return label;
     }
 
-    /// <summary>Top of the window picture's coloured band and its height, in the panel's units.</summary>
-    public const float BandTop = 14f, BandHeight = 56f;
+    /// <summary>
+    /// The header line's place in the window picture's coloured band (6 to 76 from the panel's top): a best-fit
+    /// line this tall keeps its letters, outline included, clear of the band's edges.
+    /// </summary>
+    public const float BandTop = 8f, BandHeight = 66f;
 
     /// <summary>
     /// The header line of a panel drawn with the window picture: inside its coloured band with a margin above
