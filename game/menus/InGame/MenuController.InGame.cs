@@ -35,7 +35,6 @@ public sealed partial class MenuController
     /// <summary>The two-player duel's panels (player 1, player 2) with each player's bullets and turn.</summary>
     public SceneObject[] duel_panels = [];
     public Text[] duel_ammo = [];
-    public Text[] duel_turn = [];
 
     private void PrepareInGame()
     {
@@ -55,11 +54,6 @@ public sealed partial class MenuController
         foreach (var label in duel_ammo) label.Value = text;
     }
 
-    /// <summary>The turn's seconds beside each player's stick.</summary>
-    public void ShowDuelTurn(string seconds)
-    {
-        foreach (var label in duel_turn) label.Value = "TURN " + seconds;
-    }
 
     public void SetInGame(int ammo, int gold)
     {

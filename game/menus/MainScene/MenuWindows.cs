@@ -468,23 +468,23 @@ internal static class MenuWindows
             return stick;
         }
 
-        (SceneObject, Text, Text) Panel(string name, Color colour, Vector2 anchor, Vector2 position)
+        (SceneObject, Text) Panel(string name, int player, Color colour, Vector2 anchor, Vector2 position)
         {
             var rt = UiKit.Rect(canvas, name, anchor, position, new Vector2(460f, 200f), anchor);
             UiKit.Picture(rt, ArtNames.PanelLight, colour);
             var ammo = UiKit.Label(UiKit.Rect(rt.SceneObject, "Ammo", new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(420f, 80f), new Vector2(0.5f, 0f)), "BULLETS 0", 52f);
-            var turn = UiKit.Label(UiKit.Rect(rt.SceneObject, "Turn", new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(420f, 80f), new Vector2(0.5f, 1f)), "TURN 10", 52f);
+            var turn = UiKit.Label(UiKit.Rect(rt.SceneObject, "Turn", new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(420f, 80f), new Vector2(0.5f, 1f)), "AIM", 52f);
+            rt.SceneObject.AddComponent(new Versus.DuelTurnLabel { player = player, label = turn, seconds = menu.ingame_timerText });
             rt.SceneObject.SetActive(false);
-            return (rt.SceneObject, ammo, turn);
+            return (rt.SceneObject, ammo);
         }
 
         menu.joy_pl1 = Stick("Joystick1", 1, new Vector2(0f, 1f), new Vector2(60f, -40f));
         menu.joy_pl2 = Stick("Joystick2", 2, new Vector2(1f, 0f), new Vector2(-280f, 50f));
-        var (p1, ammo1, turn1) = Panel("Player1Panel", Palette.Red, new Vector2(1f, 1f), new Vector2(-60f, -70f));
-        var (p2, ammo2, turn2) = Panel("Player2Panel", Palette.Blue, new Vector2(0f, 0f), new Vector2(40f, 60f));
+        var (p1, ammo1) = Panel("Player1Panel", 1, Palette.Red, new Vector2(1f, 1f), new Vector2(-60f, -70f));
+        var (p2, ammo2) = Panel("Player2Panel", 2, Palette.Blue, new Vector2(0f, 0f), new Vector2(40f, 60f));
         menu.duel_panels = [p1, p2];
         menu.duel_ammo = [ammo1, ammo2];
-        menu.duel_turn = [turn1, turn2];
     }
 
     private const float StickSize = 260f;

@@ -76,9 +76,7 @@ public sealed class MenuVersusMenus : IVersusMenus
         var label = Menu?.ingame_timerText;
         if (label == null) return;
         var text = seconds >= 0 && seconds < Seconds.Length ? Seconds[seconds] : seconds.ToString(CultureInfo.InvariantCulture);
-        if (label.Value == text) return;
-        label.Value = text;
-        Menu!.ShowDuelTurn(text);
+        if (label.Value != text) label.Value = text;
     }
 
     public void OnlineWin() => Menu?.OnlineWin();

@@ -168,8 +168,12 @@ public sealed class BackButtonScriptTests : IDisposable
         var ready = Assert.Single(lines, l => l.Contains("\"kind\":\"ready\"", StringComparison.Ordinal));
         var ms = System.Text.Json.JsonDocument.Parse(ready).RootElement.GetProperty("ms").GetDouble();
         Assert.InRange(ms, 1, 60_000);
-        // Information lines stay off the terminal and go to the log file.
+        // Information lines stay off the terminal and go to the log file, unless asked for.
         Assert.DoesNotContain("saves: ", output, StringComparison.Ordinal);
         Assert.Contains("saves: ", File.ReadAllText(Path.Combine(folder, "data", "ricochet.log")), StringComparison.Ordinal);
+        Assert.DoesNotContain("script passed", output, StringComparison.Ordinal);
+        (exit, output) = Run("wait 0.2\n", "--verbose");
+        Assert.True(exit == 0, output);
+        Assert.Contains("script passed", output, StringComparison.Ordinal);
     }
 }
