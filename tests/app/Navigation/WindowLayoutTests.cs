@@ -67,8 +67,8 @@ public sealed partial class WindowLayoutTests : IDisposable
         var menu = Parse(dumps[1]);
         var duel = Parse(dumps[2]);
 
-        var headers = menu.Keys.Where(p => Regex.IsMatch(p, @"/Panel/(\w+Part/)?(Header|Title)$|Card/Title$")).ToList();
-        Assert.True(headers.Count >= 8, string.Join(", ", headers));
+        var headers = menu.Keys.Where(p => Regex.IsMatch(p, @"/(Panel|Window)/(\w+Part/)?(Header|Title)$|Card/Title$")).ToList();
+        Assert.True(headers.Count >= 12, string.Join(", ", headers));
         foreach (var path in headers)
         {
             var header = menu[path];
