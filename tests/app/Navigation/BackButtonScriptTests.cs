@@ -123,7 +123,37 @@ public sealed class BackButtonScriptTests : IDisposable
     }
 
     [Fact]
-    public void ALevelFromTheCommandLineHasItsDisplayAndItsPauseLeavesToTheLevelMap()
+    public void PauseInALevelHoldsBackTheLoseCheckUntilResume()
+    {
+        // The first level's four bullets fired into the ground; the lose check comes 2 s of game time after the last.
+        var (exit, output) = Run("""
+            wait 1
+            press 300 1850
+            release
+            wait 1
+            press 300 1850
+            release
+            wait 1
+            press 300 1850
+            release
+            wait 1
+            press 300 1850
+            release
+            wait 0.3
+            key Escape
+            wait 4
+            expect visible w_Pause
+            expect hidden w_Lose
+            key Escape
+            wait 3
+            expect visible w_Lose
+            expect hidden w_InGame/TopBar/Restart
+            """, "--level", "0");
+        Assert.True(exit == 0, output);
+    }
+
+    [Fact]
+    public void ALevelFromTheCommandLineHasItsDisplayAndEscapeOpensAndClosesThePauseThatLeavesToTheLevelMap()
     {
         var (exit, output) = Run("""
             wait 0.5
@@ -134,6 +164,11 @@ public sealed class BackButtonScriptTests : IDisposable
             key Escape
             wait 0.5
             expect visible w_Pause/Panel/Restart
+            key Escape
+            wait 0.5
+            expect hidden w_Pause
+            key Escape
+            wait 0.5
             tap w_Pause/Panel/Leave
             wait 1.5
             expect visible w_Locations
