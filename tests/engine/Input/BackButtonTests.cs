@@ -73,10 +73,20 @@ public sealed class BackButtonTests : IDisposable
         Assert.Equal(["close"], clicks);
         Assert.Empty(calls);
 
+        // Still closing: a second press is the popup's and clicks nothing.
+        source.TapKey(Key.Escape);
+        host.RunFrames(3);
+        Assert.Equal(["close"], clicks);
+
         popup.SetActive(false);
         source.TapKey(Key.Escape);
         host.RunFrames(3);
         Assert.Equal(["close"], clicks);
         Assert.Equal(["below"], calls);
+
+        popup.SetActive(true);
+        source.TapKey(Key.Escape);
+        host.RunFrames(3);
+        Assert.Equal(["close", "close"], clicks);
     }
 }
