@@ -88,7 +88,7 @@ public sealed class KeyValueStoreDurabilityTests : IDisposable
     }
 
     [Fact]
-    public void MainFileDamagedWhileRunningDoesNotPushOutTheBackup()
+    public void MainFileDamagedWhileRunningIsMovedAsideAndDoesNotPushOutTheBackup()
     {
         using var store = _dir.Open();
         foreach (int level in new[] { 1, 2 })
@@ -107,7 +107,10 @@ public sealed class KeyValueStoreDurabilityTests : IDisposable
 
         Assert.Equal(1, StoreFileReader.Read(_dir.BackupPath).Entries!["level"].Int);
         Assert.Equal(3, StoreFileReader.Read(_dir.FilePath).Entries!["level"].Int);
-        Assert.Contains(_dir.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("replacing", StringComparison.Ordinal));
+        // Whatever it still holds is kept beside it under a time-stamped name.
+        var kept = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(_dir.FilePath)!, "store.json.damaged-*"));
+        Assert.Equal("{\"format\": \"ricochet-store\"", File.ReadAllText(kept));
+        Assert.Contains(_dir.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(kept, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -148,7 +151,7 @@ public sealed class KeyValueStoreDurabilityTests : IDisposable
         Assert.Empty(_dir.Lines); // a first run is not a fault
         Assert.True(File.Exists(_dir.FilePath));
         Assert.False(File.Exists(_dir.BackupPath));
-        Assert.False(File.Exists(_dir.FilePath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(_dir.FilePath)!, "*.tmp"));
 
         using var reopened = _dir.Open();
         Assert.Equal(StoreSource.Main, reopened.LoadedFrom);
@@ -163,7 +166,7 @@ public sealed class KeyValueStoreDurabilityTests : IDisposable
 
         Assert.Equal(2, StoreFileReader.Read(_dir.BackupPath).Entries!["level"].Int);
         Assert.Equal(3, StoreFileReader.Read(_dir.FilePath).Entries!["level"].Int);
-        Assert.False(File.Exists(_dir.FilePath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(_dir.FilePath)!, "*.tmp"));
     }
 
     [Fact]
