@@ -10,6 +10,14 @@ namespace Ricochet.Engine.Automation;
 /// </summary>
 public static class ScriptParser
 {
+    /// <summary>The longest <c>wait</c>: an hour of game time.</summary>
+    public const double MaxWaitSeconds = 3600;
+
+    /// <summary>Pointer positions reach one reference screen beyond each edge (1080 x 1920), enough to drag off it.</summary>
+    public const float MinX = -ReferenceWidth, MaxX = 2 * ReferenceWidth, MinY = -ReferenceHeight, MaxY = 2 * ReferenceHeight;
+
+    private const float ReferenceWidth = 1080, ReferenceHeight = 1920;
+
     private readonly record struct Word(string Text, bool Quoted);
 
     /// <summary>Parses <paramref name="text"/>; <paramref name="isKnownKey"/>, when given, checks key names at load time.</summary>
@@ -56,8 +64,8 @@ public static class ScriptParser
         {
             case "wait":
                 if (args != 1) return Count("wait", "a number of seconds", args);
-                if (!TryNumber(Arg(1), out var seconds) || seconds < 0)
-                    return $"wait needs a number of seconds (0 or more), got \"{Arg(1)}\"";
+                if (!TryNumber(Arg(1), out var seconds) || seconds < 0 || seconds > MaxWaitSeconds)
+                    return $"wait needs a number of seconds from 0 to {MaxWaitSeconds} (an hour), got \"{Arg(1)}\"";
                 command = Make(ScriptCommandKind.Wait) with { Seconds = seconds };
                 return null;
             case "tap":
@@ -69,6 +77,8 @@ public static class ScriptParser
                 if (args != 2) return Count(name, "X and Y in reference units", args);
                 if (!TryNumber(Arg(1), out var x) || !TryNumber(Arg(2), out var y))
                     return $"{name} needs two numbers X Y, got \"{Arg(1)}\" \"{Arg(2)}\"";
+                if (x < MinX || x > MaxX || y < MinY || y > MaxY)
+                    return $"{name} needs X from {MinX} to {MaxX} and Y from {MinY} to {MaxY}, got {Arg(1)} {Arg(2)}";
                 command = Make(name == "press" ? ScriptCommandKind.Press : ScriptCommandKind.Move) with { X = (float)x, Y = (float)y };
                 return null;
             case "release":
@@ -87,6 +97,8 @@ public static class ScriptParser
             case "store":
                 if (args == 0 || Arg(1) != "set") return "store needs \"set KEY VALUE\"";
                 if (args != 3) return Count("store set", "KEY and VALUE", args - 1);
+                if (Arg(2).Length == 0) return "store set needs a KEY that is not empty";
+                if (!words[3].Quoted && StoreNumberProblem(Arg(3)) is { } problem) return problem;
                 command = Make(ScriptCommandKind.StoreSet) with { Target = Arg(2), Value = Arg(3), ValueQuoted = words[3].Quoted };
                 return null;
             case "expect":
@@ -114,6 +126,7 @@ public static class ScriptParser
         {
             case "store":
                 if (args != 2) return Count("expect store", "KEY and VALUE", args);
+                if (words[2].Text.Length == 0) return "expect store needs a KEY that is not empty";
                 command = make(ScriptCommandKind.ExpectStore) with { Target = words[2].Text, Value = words[3].Text };
                 return null;
             case "visible":
@@ -141,6 +154,27 @@ public static class ScriptParser
                 return $"unknown expectation \"{what}\" (store, visible, hidden, text, trace)";
         }
     }
+
+    /// <summary>
+    /// An unquoted number is stored as an int (a whole number) or a float (with a fraction or exponent); either must
+    /// lie within a 32-bit integer's range, so no value turns into another type or reads back as 0.
+    /// </summary>
+    private static string? StoreNumberProblem(string value)
+    {
+        if (!LooksNumeric(value)) return null;
+        var whole = value.AsSpan().TrimStart("+-").IndexOfAnyExcept("0123456789") < 0;
+        if (whole)
+            return int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _)
+                ? null
+                : $"store set needs a whole number from {int.MinValue} to {int.MaxValue}, got {value} (quote it to store a text)";
+        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var d)) return null; // a text such as 1st
+        return double.IsFinite(d) && Math.Abs(d) <= int.MaxValue
+            ? null
+            : $"store set needs a number from {int.MinValue} to {int.MaxValue}, got {value} (quote it to store a text)";
+    }
+
+    /// <summary>Whether an unquoted store value is meant as a number: it starts like one.</summary>
+    internal static bool LooksNumeric(string s) => s.Length > 0 && (char.IsAsciiDigit(s[0]) || s[0] is '-' or '+' or '.');
 
     private static string Count(string command, string wants, int got) =>
         $"{command} needs {wants}, got {got} value{(got == 1 ? "" : "s")}";
