@@ -24,18 +24,29 @@ public static class ScriptParser
     public static ScriptParseResult Parse(string text, string source = "script", Func<string, bool>? isKnownKey = null)
     {
         ArgumentNullException.ThrowIfNull(text);
-        var commands = new List<ScriptCommand>();
+        var commands = new ScriptCommandList();
         var errors = new List<ScriptError>();
-        var lines = text.Split('\n');
-        for (var i = 0; i < lines.Length; i++)
+        // Generated scripts repeat a few lines hundreds of thousands of times: each distinct line is parsed and
+        // kept once, looked up by its characters, so a repeat costs no string and no command of its own.
+        var parsed = new Dictionary<string, int>(StringComparer.Ordinal).GetAlternateLookup<ReadOnlySpan<char>>();
+        var number = 0;
+        for (var start = 0; start <= text.Length; number++)
         {
-            var line = lines[i].TrimEnd('\r').Trim();
-            if (line.Length == 0 || line[0] == '#') continue;
-            var number = i + 1;
+            var end = text.IndexOf('\n', start);
+            if (end < 0) end = text.Length;
+            var span = text.AsSpan(start, end - start).TrimEnd('\r').Trim();
+            start = end + 1;
+            if (span.Length == 0 || span[0] == '#') continue;
+            if (parsed.TryGetValue(span, out var known))
+            {
+                commands.Repeat(known, number + 1);
+                continue;
+            }
+            var line = span.ToString();
             ScriptCommand? command = null;
-            var problem = Split(line, out var words) ?? ParseLine(number, line, words, isKnownKey, out command);
-            if (problem != null || command == null) errors.Add(new ScriptError(source, number, line, problem ?? "cannot read the line"));
-            else commands.Add(command);
+            var problem = Split(line, out var words) ?? ParseLine(number + 1, line, words, isKnownKey, out command);
+            if (problem != null || command == null) errors.Add(new ScriptError(source, number + 1, line, problem ?? "cannot read the line"));
+            else parsed[span] = commands.Add(command);
         }
         return new ScriptParseResult(source, commands, errors);
     }

@@ -175,6 +175,10 @@ public static class ArtLibrary
         // Another thread's allocations may have used up the budget, which ends the region by itself.
         try { if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion) GC.EndNoGCRegion(); }
         catch (InvalidOperationException) { }
+        // The region committed room for the whole bake, about twice the pixels, and the collector keeps memory it
+        // once committed: one compacting collection now hands back what the bake no longer uses (about 80 MB).
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     // Writing the cache is on no one's critical path: one background worker, after the bake. An entry that cannot
