@@ -24,43 +24,77 @@ public static class ScriptParser
     public static ScriptParseResult Parse(string text, string source = "script", Func<string, bool>? isKnownKey = null)
     {
         ArgumentNullException.ThrowIfNull(text);
-        var commands = new ScriptCommandList();
-        var errors = new List<ScriptError>();
-        // Generated scripts repeat a few lines hundreds of thousands of times: each distinct line is parsed and
-        // kept once, looked up by its characters, so a repeat costs no string and no command of its own.
-        var parsed = new Dictionary<string, int>(StringComparer.Ordinal).GetAlternateLookup<ReadOnlySpan<char>>();
-        var number = 0;
-        for (var start = 0; start <= text.Length; number++)
-        {
-            var end = text.IndexOf('\n', start);
-            if (end < 0) end = text.Length;
-            var span = text.AsSpan(start, end - start).TrimEnd('\r').Trim();
-            start = end + 1;
-            if (span.Length == 0 || span[0] == '#') continue;
-            if (parsed.TryGetValue(span, out var known))
-            {
-                commands.Repeat(known, number + 1);
-                continue;
-            }
-            var line = span.ToString();
-            ScriptCommand? command = null;
-            var problem = Split(line, out var words) ?? ParseLine(number + 1, line, words, isKnownKey, out command);
-            if (problem != null || command == null) errors.Add(new ScriptError(source, number + 1, line, problem ?? "cannot read the line"));
-            else parsed[span] = commands.Add(command);
-        }
-        return new ScriptParseResult(source, commands, errors);
+        using var reader = new StringReader(text);
+        return Parse(reader, source, isKnownKey);
     }
 
     /// <summary>Reads and parses a script file; a missing or unreadable file is an error, not an exception.</summary>
     public static ScriptParseResult ParseFile(string path, Func<string, bool>? isKnownKey = null)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
+        try
+        {
+            // Streamed: a generated script of millions of lines never sits in memory as one text.
+            using var reader = new StreamReader(path, detectEncodingFromByteOrderMarks: true);
+            return Parse(reader, path, isKnownKey);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return new ScriptParseResult(path, [], [new ScriptError(path, 0, "", $"cannot read the script ({e.Message})")]);
         }
-        return Parse(text, path, isKnownKey);
+    }
+
+    private static ScriptParseResult Parse(TextReader reader, string source, Func<string, bool>? isKnownKey)
+    {
+        var commands = new ScriptCommandList();
+        var errors = new List<ScriptError>();
+        // Generated scripts repeat a few lines hundreds of thousands of times: each distinct line is parsed and
+        // kept once, looked up by its characters, so a repeat costs no string and no command of its own.
+        var parsed = new Dictionary<string, int>(StringComparer.Ordinal).GetAlternateLookup<ReadOnlySpan<char>>();
+        var block = new char[16 * 1024];
+        var pending = new char[256];
+        var pendingLength = 0;
+        var number = 0;
+        void Line(ReadOnlySpan<char> raw)
+        {
+            number++;
+            var span = raw.TrimEnd('\r').Trim();
+            if (span.Length == 0 || span[0] == '#') return;
+            if (parsed.TryGetValue(span, out var known))
+            {
+                commands.Repeat(known, number);
+                return;
+            }
+            var line = span.ToString();
+            ScriptCommand? command = null;
+            var problem = Split(line, out var words) ?? ParseLine(number, line, words, isKnownKey, out command);
+            if (problem != null || command == null) errors.Add(new ScriptError(source, number, line, problem ?? "cannot read the line"));
+            else parsed[span] = commands.Add(command);
+        }
+        for (int read; (read = reader.Read(block)) > 0;)
+        {
+            var rest = block.AsSpan(0, read);
+            for (int end; (end = rest.IndexOf('\n')) >= 0; rest = rest[(end + 1)..])
+            {
+                if (pendingLength == 0) Line(rest[..end]);
+                else
+                {
+                    Append(ref pending, ref pendingLength, rest[..end]);
+                    Line(pending.AsSpan(0, pendingLength));
+                    pendingLength = 0;
+                }
+            }
+            Append(ref pending, ref pendingLength, rest);
+        }
+        Line(pending.AsSpan(0, pendingLength));
+        return new ScriptParseResult(source, commands, errors);
+    }
+
+    // The start of a line that a block of the reader cut in two.
+    private static void Append(ref char[] pending, ref int length, ReadOnlySpan<char> part)
+    {
+        if (length + part.Length > pending.Length) Array.Resize(ref pending, Math.Max(pending.Length * 2, length + part.Length));
+        part.CopyTo(pending.AsSpan(length));
+        length += part.Length;
     }
 
     private static string? ParseLine(int number, string line, List<Word> words, Func<string, bool>? isKnownKey, out ScriptCommand? command)

@@ -142,6 +142,22 @@ public sealed class ScriptParserTests
     public void ValuesAtTheEdgeOfTheirRangeParse(string line) => Assert.True(ScriptParser.Parse(line).Succeeded, line);
 
     [Fact]
+    public void RepeatedLinesAndLinesAcrossReadBlocksKeepTheirTextAndNumbers()
+    {
+        var longText = new string('x', 40_000); // longer than a read block, so it arrives in pieces
+        var text = string.Concat(Enumerable.Repeat("tap w_MainMenu/Play\r\nkey Escape\n", 5000)) + $"type \"{longText}\"\nwait 2";
+        var result = ScriptParser.Parse(text);
+
+        Assert.True(result.Succeeded);
+        Assert.Equal(10_002, result.Commands.Count);
+        var (tap, key) = (result.Commands[9998], result.Commands[9999]);
+        Assert.Equal((9999, ScriptCommandKind.Tap, "w_MainMenu/Play", "tap w_MainMenu/Play"), (tap.LineNumber, tap.Kind, tap.Target, tap.Line));
+        Assert.Equal((10_000, ScriptCommandKind.Key, "Escape"), (key.LineNumber, key.Kind, key.Target));
+        Assert.Equal((10_001, longText), (result.Commands[10_000].LineNumber, result.Commands[10_000].Value));
+        Assert.Equal((10_002, 2d), (result.Commands[10_001].LineNumber, result.Commands[10_001].Seconds));
+    }
+
+    [Fact]
     public void EveryBadLineIsReportedAtOnce()
     {
         var result = ScriptParser.Parse("fly\nwait 1\nwait x\nrelease\nexpect nothing\n");
