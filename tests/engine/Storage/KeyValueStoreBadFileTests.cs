@@ -11,13 +11,6 @@ public sealed class KeyValueStoreBadFileTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    // The main file holds level 2 and "second", the backup level 1 and "first".
-    private void SaveTwoGenerations()
-    {
-        _dir.SaveSession(s => { s.SetInt("level", 1); s.SetString("name", "first"); });
-        _dir.SaveSession(s => { s.SetInt("level", 2); s.SetString("name", "second"); });
-    }
-
     private void EditMain(string pattern, string replacement)
     {
         string text = File.ReadAllText(_dir.FilePath);
@@ -50,7 +43,7 @@ public sealed class KeyValueStoreBadFileTests : IDisposable
     [InlineData("\"level\": 2", "\"level\": [2]", "the entry \"level\" has no valid value")]
     public void AMalformedValueIsDamageThatFallsBackToTheBackup(string pattern, string replacement, string expected)
     {
-        SaveTwoGenerations();
+        _dir.SaveTwoGenerations();
         EditMain(pattern, replacement);
 
         using (var store = _dir.Open())
@@ -67,7 +60,7 @@ public sealed class KeyValueStoreBadFileTests : IDisposable
     [Fact]
     public void ADamagedMainFileWithoutABackupIsMovedAsideBeforeDefaultsAreSaved()
     {
-        SaveTwoGenerations();
+        _dir.SaveTwoGenerations();
         File.Delete(_dir.BackupPath);
         byte[] whole = File.ReadAllBytes(_dir.FilePath);
         File.WriteAllBytes(_dir.FilePath, whole[..^3]); // lost only its last bytes
@@ -87,7 +80,7 @@ public sealed class KeyValueStoreBadFileTests : IDisposable
     [Fact]
     public void AStoreFromANewerVersionIsMovedAsideAndNeverReplaced()
     {
-        SaveTwoGenerations();
+        _dir.SaveTwoGenerations();
         File.Delete(_dir.BackupPath);
         EditMain("\"version\": 1", "\"version\": 2");
         string newer = File.ReadAllText(_dir.FilePath);
@@ -103,7 +96,7 @@ public sealed class KeyValueStoreBadFileTests : IDisposable
     [Fact]
     public void ALinkPlantedWhereTheTemporaryFileWasIsNeverWrittenThrough()
     {
-        SaveTwoGenerations();
+        _dir.SaveTwoGenerations();
         string victim = Path.Combine(_dir.Folder, "victim.txt");
         File.WriteAllText(victim, "untouched");
         File.CreateSymbolicLink(_dir.FilePath + ".tmp", victim);

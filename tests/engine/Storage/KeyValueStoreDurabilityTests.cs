@@ -40,12 +40,6 @@ public sealed class KeyValueStoreDurabilityTests : IDisposable
         }
     }
 
-    private void SaveTwoGenerations()
-    {
-        _dir.SaveSession(s => { s.SetInt("level", 1); s.SetString("name", "first"); });
-        _dir.SaveSession(s => { s.SetInt("level", 2); s.SetString("name", "second"); });
-    }
-
     [Theory]
     [InlineData(Damage.Deleted)]
     [InlineData(Damage.Empty)]
@@ -55,7 +49,7 @@ public sealed class KeyValueStoreDurabilityTests : IDisposable
     [InlineData(Damage.ReplacedByFolder)]
     public void DamagedMainFileFallsBackToTheBackupAndIsReported(Damage damage)
     {
-        SaveTwoGenerations();
+        _dir.SaveTwoGenerations();
         Apply(damage, _dir.FilePath);
 
         using (var store = _dir.Open())
@@ -74,7 +68,7 @@ public sealed class KeyValueStoreDurabilityTests : IDisposable
     [InlineData(Damage.ValueEdited)]
     public void SavingAfterARecoveryReplacesTheBadFileAndKeepsTheGoodBackup(Damage damage)
     {
-        SaveTwoGenerations();
+        _dir.SaveTwoGenerations();
         Apply(damage, _dir.FilePath);
 
         _dir.SaveSession(s => s.SetInt("level", s.GetInt("level") + 10));
@@ -116,7 +110,7 @@ public sealed class KeyValueStoreDurabilityTests : IDisposable
     [Fact]
     public void BothFilesBadStartsFromDefaultsReportsAnErrorAndKeepsWorking()
     {
-        SaveTwoGenerations();
+        _dir.SaveTwoGenerations();
         File.WriteAllText(_dir.FilePath, "not json");
         File.WriteAllBytes(_dir.BackupPath, Encoding.UTF8.GetBytes("{}"));
 
@@ -161,7 +155,7 @@ public sealed class KeyValueStoreDurabilityTests : IDisposable
     [Fact]
     public void EachSaveKeepsThePreviousFileAsTheBackup()
     {
-        SaveTwoGenerations();
+        _dir.SaveTwoGenerations();
         _dir.SaveSession(s => s.SetInt("level", 3));
 
         Assert.Equal(2, StoreFileReader.Read(_dir.BackupPath).Entries!["level"].Int);

@@ -47,13 +47,17 @@ public class LevelReaderTests
     [InlineData("\"chain\": true", "\"chain\": true, \"w\": 2.3", "props[1].w", "fixed size")]
     [InlineData("\"action\": \"tnt\"", "\"action\": \"activate\"", "props[2].targets[0]", "'t' is not hidden")]
     [InlineData("\"chain\": true", "\"chain\": true, \"hidden\": true", "props[1].hidden", "no activate switch ever shows this prop")]
-    public void A_broken_file_is_refused_with_file_field_and_problem(string find, string replace, string field, string problem)
+    public void A_broken_file_is_refused_with_file_field_and_problem(string find, string replace, string field, string problem) =>
+        Assert.Contains(ReadBroken(find, replace).Problems, p => p.File == "003.json" && p.Field == field && p.Problem.Contains(problem));
+
+    /// <summary>The good file with one change, which must keep it from loading.</summary>
+    private static LevelReadResult ReadBroken(string find, string replace)
     {
         Assert.Contains(find, Good);
         var r = LevelReader.Read(Good.Replace(find, replace), "003.json");
         Assert.False(r.Ok);
         Assert.Null(r.Definition);
-        Assert.Contains(r.Problems, p => p.File == "003.json" && p.Field == field && p.Problem.Contains(problem));
+        return r;
     }
 
     // Every number read from a level file has a range; each row puts one out of it (the shot goes into a solution).
@@ -80,13 +84,8 @@ public class LevelReaderTests
     [InlineData("\"ammoGold\": 1", "\"ammoGold\": 1, \"solution\": { \"stars\": 4, \"shots\": [] }", "solution.stars", "must be from 0 to 3, not 4")]
     [InlineData("\"ammoGold\": 1", "\"ammoGold\": 1, \"solution\": { \"stars\": 3, \"shots\": [], \"tries\": -1 }", "solution.tries", "must not be negative, not -1")]
     [InlineData("\"kind\": \"switch\", \"x\": -2", "\"kind\": \"moover\", \"w\": 1, \"h\": 1, \"dx\": 1e39, \"x\": -2", "props[2].dx", "must be from -20 to 20, not 1e39")]
-    public void A_number_out_of_its_range_is_refused_with_file_field_and_range(string find, string replace, string field, string problem)
-    {
-        Assert.Contains(find, Good);
-        var r = LevelReader.Read(Good.Replace(find, replace), "003.json");
-        Assert.Null(r.Definition);
-        Assert.Contains($"003.json: {field}: {problem}", r.Problems.Select(p => p.ToString()));
-    }
+    public void A_number_out_of_its_range_is_refused_with_file_field_and_range(string find, string replace, string field, string problem) =>
+        Assert.Contains($"003.json: {field}: {problem}", ReadBroken(find, replace).Problems.Select(p => p.ToString()));
 
     // Escaped lone surrogates, control characters and bytes that are not UTF-8 fail validation and name the file.
     [Theory]
@@ -94,13 +93,8 @@ public class LevelReaderTests
     [InlineData("\"targets\": [\"t\"]", "\"targets\": [\"\\udc00\"]", "003.json: props[2].targets[0]: is not valid Unicode text (a lone surrogate)")]
     [InlineData("\"level\": 3,", "\"level\": 3, \"\\ud800\": 1,", "003.json: (file): holds a field name that is not valid Unicode text")]
     [InlineData("\"level\": 3,", "\"level\": 3, \"name\": \"a\\u0007b\",", "003.json: name: must not hold control characters")]
-    public void Bad_text_is_refused_with_the_file_name(string find, string replace, string expected)
-    {
-        Assert.Contains(find, Good);
-        var r = LevelReader.Read(Good.Replace(find, replace), "003.json");
-        Assert.Null(r.Definition);
-        Assert.Contains(expected, r.Problems.Select(p => p.ToString()));
-    }
+    public void Bad_text_is_refused_with_the_file_name(string find, string replace, string expected) =>
+        Assert.Contains(expected, ReadBroken(find, replace).Problems.Select(p => p.ToString()));
 
     [Fact]
     public void A_file_that_is_not_utf8_names_the_file()
