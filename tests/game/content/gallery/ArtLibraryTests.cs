@@ -151,7 +151,7 @@ public sealed class ArtLibraryTests(BakedArtFixture art)
     }
 
     [Fact]
-    public void AnEntryThatCannotBeCachedIsSkippedAndEveryOtherIsWritten()
+    public async Task AnEntryThatCannotBeCachedIsSkippedAndEveryOtherIsWritten()
     {
         var root = Path.Combine(Path.GetTempPath(), "ricochet-art-library-tests-" + Guid.NewGuid().ToString("N"));
         var cache = new ArtCache(root, ArtCache.CodeVersion());
@@ -165,7 +165,7 @@ public sealed class ArtLibraryTests(BakedArtFixture art)
             ArtLibrary.Cache = cache;
             ArtLibrary.Reset();
             _ = ArtLibrary.Binding;
-            ArtLibrary.CacheWrite.Wait();
+            await ArtLibrary.CacheWrite;
 
             Assert.Equal(ArtKit.All.Count - 1, Directory.GetFiles(cache.Folder, "*.rart").Length);
             Assert.True(File.Exists(Path.Combine(blocked, "keep.txt")));
