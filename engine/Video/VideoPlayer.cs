@@ -263,9 +263,11 @@ public sealed class VideoPlayer : Component, IDisposable
             time = 0;
             return;
         }
-        var passEnd = (shown.Index + 1) / frameRate;
+        // Until the first frame of a new pass is shown, the frame on screen is the old pass's last one.
+        var inPass = shown.Pass == pass;
+        var passEnd = inPass ? (shown.Index + 1) / frameRate : 0;
         if (time < passEnd) return;
-        if (!ring.IsLastInPass(shown))
+        if (!inPass || !ring.IsLastInPass(shown))
         {
             // The next frame is late: the clock waits for it, as a player does while buffering.
             time = passEnd;
