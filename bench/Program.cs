@@ -16,6 +16,7 @@ var commands = new Dictionary<string, (string Usage, Func<string[], int> Run)>(S
     ["sound"] = ("sound [runs] [--wav DIR]  time to synthesise every clip; optionally write them as WAV files", a => { SoundKitBench.Run(a); return 0; }),
     ["draw"] = ("draw [uncapped]     230 moving sprites, particles and 60 labels in the window for 600 frames (run under xvfb-run)", Ricochet.Bench.DrawBench.Run),
     ["startup-content"] = ("startup-content [runs]  art baked and sound synthesised at start-up, fresh processes, with and without the art cache", Ricochet.Bench.Content.StartupContentBench.Run),
+    ["video"] = ("video [seconds]     720 x 1280 clip: decode frames/s, main-thread frame cost and upload, frame times over the main menu in a window (run under xvfb-run)", Ricochet.Bench.VideoBench.Run),
     ["sound-device"] = ("sound-device        probe the audio device: open, play, loop, stop, close", _ => { AudioDeviceProbe.Run(); return 0; }),
 };
 
