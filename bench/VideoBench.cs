@@ -128,7 +128,7 @@ public static class VideoBench
         using (var store = KeyValueStore.InMemory())
         {
             Store.Current = store;
-            AudioListener.OpenDevice();
+            var sound = AudioListener.OpenDevice().HasDevice;
             AudioListener.Attach(host);
             UiDrawSource.Filling += UISystem.DrawCurrent;
             var scene = MainScene.Build();
@@ -193,7 +193,7 @@ public static class VideoBench
                 Console.WriteLine($"  window: failed: {error}");
                 return 1;
             }
-            Console.WriteLine($"  window: main menu with the clip over it (80 % of the screen), paced to 60 fps, sound device: {AudioListener.Backend.HasDevice}, {watch.Elapsed.TotalSeconds:0.0} s wall");
+            Console.WriteLine($"  window: main menu with the clip over it (80 % of the screen), paced to 60 fps, sound device: {(sound ? "yes" : "none")}, {watch.Elapsed.TotalSeconds:0.0} s wall");
             after.Report("  player frame callback that shows a new frame, window");
             after.ReportUpload("  texture upload of a new frame (one glTexSubImage2D)");
             Report("menu alone: frame interval", menuFrameMs);

@@ -34,6 +34,7 @@ public sealed class VideoPlayer : Component, IDisposable
     private UiImage? image;
     private int pass;
     private bool ended;
+    private bool hasSound;
     private bool disposed;
     private volatile bool looping;
 
@@ -213,6 +214,12 @@ public sealed class VideoPlayer : Component, IDisposable
         shown = null;
     }
 
+    /// <summary>The sound track runs beside the picture only when there is one and a device to hear it.</summary>
+    private void StartSound()
+    {
+        if (hasSound && VideoSound.DeviceOpen) sound = new VideoSound(fullPath!, () => looping);
+    }
+
     /// <summary>A new run from the top while prepared: the picture holds its last frame until the first new one is due.</summary>
     private void Restart()
     {
@@ -220,6 +227,7 @@ public sealed class VideoPlayer : Component, IDisposable
         ended = false;
         time = 0;
         StartDecoder();
+        StartSound();
     }
 
     private void FinishPrepare()
@@ -240,7 +248,8 @@ public sealed class VideoPlayer : Component, IDisposable
             if (image != null) image.Sprite = sprite;
         }
         Show(first);
-        if (info.HasAudio && VideoSound.DeviceOpen) sound = new VideoSound(fullPath!, () => looping);
+        hasSound = info.HasAudio;
+        StartSound();
         isPrepared = true;
         Note("prepared", ("width", width), ("height", height), ("length", Math.Round(length, 3)), ("sound", sound != null));
         Raise(prepareCompleted);

@@ -29,6 +29,8 @@ internal sealed class VideoSound
     private AudioStream stream;
     private bool streamLoaded;
     private bool started;
+    private bool paused;
+    private bool mutedNow;
 
     public VideoSound(string fullPath, Func<bool> looping)
     {
@@ -52,22 +54,31 @@ internal sealed class VideoSound
     public void Update(bool playing, bool muted)
     {
         if (!Live) return;
-        RaylibAudioBackend.Guard("play a video's sound", () =>
+        // Each raylib call may wait for the mixing thread, so only the needed ones are made.
+        try
         {
-            Raylib.SetAudioStreamVolume(stream, muted ? 0f : 1f);
             if (!playing)
             {
-                if (started && Raylib.IsAudioStreamPlaying(stream)) Raylib.PauseAudioStream(stream);
+                if (started && !paused) Raylib.PauseAudioStream(stream);
+                paused = started;
                 return;
             }
-            Feed();
-            if (!started)
+            if (muted != mutedNow)
             {
-                started = true;
-                Raylib.PlayAudioStream(stream);
+                Raylib.SetAudioStreamVolume(stream, muted ? 0f : 1f);
+                mutedNow = muted;
             }
-            else if (!Raylib.IsAudioStreamPlaying(stream)) Raylib.ResumeAudioStream(stream);
-        });
+            Feed();
+            if (!started) Raylib.PlayAudioStream(stream);
+            else if (paused) Raylib.ResumeAudioStream(stream);
+            started = true;
+            paused = false;
+        }
+        catch (Exception e)
+        {
+            Diagnostics.Log.Error($"Audio: a video's sound failed: {e.Message}");
+            Close();
+        }
     }
 
     /// <summary>Stops the process and frees the stream (main thread).</summary>
@@ -86,9 +97,10 @@ internal sealed class VideoSound
             });
     }
 
+    /// <summary>At most both halves of the stream's buffer a frame: that is all it can take.</summary>
     private unsafe void Feed()
     {
-        while (Raylib.IsAudioStreamProcessed(stream))
+        for (var i = 0; i < 2 && Raylib.IsAudioStreamProcessed(stream); i++)
         {
             Take(chunk);
             fixed (float* data = chunk) Raylib.UpdateAudioStream(stream, data, RaylibAudioBackend.StreamChunkFrames);
