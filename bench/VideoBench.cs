@@ -81,8 +81,8 @@ public static class VideoBench
         var before = holder.AddComponent<Mark>();
         var player = holder.AddComponent<VideoPlayer>();
         var after = holder.AddComponent<Measure>();
+        before.Player = after.Player = player;
         after.Start = before;
-        after.Player = player;
         var ended = false;
         string? error = null;
         player.loopPointReached += _ => ended = true;
@@ -144,8 +144,8 @@ public static class VideoBench
             var before = view.AddComponent<Mark>();
             var player = view.AddComponent<VideoPlayer>();
             var after = view.AddComponent<Measure>();
+            before.Player = after.Player = player;
             after.Start = before;
-            after.Player = player;
             after.Upload = true;
             player.targetImage = image;
 
@@ -208,10 +208,15 @@ public static class VideoBench
     private static void Report(string name, List<double> values)
     {
         if (values.Count == 0) return;
+        Console.WriteLine($"  {name,-34} {Summary(values, "ms", "0.00")}, over 16.7 ms: {values.Count(v => v > 16.7)}");
+    }
+
+    private static string Summary(List<double> values, string unit, string format)
+    {
         var sorted = values.ToArray();
         Array.Sort(sorted);
-        double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(q * sorted.Length) - 1)];
-        Console.WriteLine($"  {name,-34} {values.Count} frames: median {P(0.5):0.00} ms, p99 {P(0.99):0.00} ms, max {sorted[^1]:0.00} ms, over 16.7 ms: {values.Count(v => v > 16.7)}");
+        string P(double q) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(q * sorted.Length) - 1)].ToString(format, System.Globalization.CultureInfo.InvariantCulture);
+        return $"{values.Count} frames: median {P(0.5)} {unit}, p99 {P(0.99)} {unit}, max {P(1)} {unit}";
     }
 
     /// <summary>Runs just before the player in the frame list and notes the time and the allocation counter.</summary>
@@ -219,9 +224,12 @@ public static class VideoBench
     {
         public long Ticks;
         public long Allocated;
+        public bool Playing;
+        public VideoPlayer Player = null!;
 
         protected override void OnFrame()
         {
+            Playing = Player.isPlaying;
             Allocated = GC.GetAllocatedBytesForCurrentThread();
             Ticks = Stopwatch.GetTimestamp();
         }
@@ -241,7 +249,7 @@ public static class VideoBench
         protected override void OnFrame()
         {
             var end = Stopwatch.GetTimestamp();
-            allocated += GC.GetAllocatedBytesForCurrentThread() - Start.Allocated;
+            if (Start.Playing) allocated += GC.GetAllocatedBytesForCurrentThread() - Start.Allocated;
             if (!Player.isPlaying || Player.texture is not { } texture || texture.Version == lastVersion) return;
             lastVersion = texture.Version;
             callbackUs.Add(Stopwatch.GetElapsedTime(Start.Ticks, end).TotalMicroseconds);
@@ -252,17 +260,13 @@ public static class VideoBench
             uploadUs.Add(Stopwatch.GetElapsedTime(t).TotalMicroseconds);
         }
 
-        public void Report(string name) => Print(name, callbackUs, $"; allocated by the player in all its callbacks: {allocated} B");
+        public void Report(string name) => Print(name, callbackUs, $"; allocated by the player over all frames while playing: {allocated} B");
 
         public void ReportUpload(string name) => Print(name, uploadUs, "");
 
         private static void Print(string name, List<double> values, string extra)
         {
-            if (values.Count == 0) return;
-            var sorted = values.ToArray();
-            Array.Sort(sorted);
-            double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(q * sorted.Length) - 1)];
-            Console.WriteLine($"{name}: {values.Count} frames, median {P(0.5):0.0} us, p99 {P(0.99):0.0} us, max {sorted[^1]:0.0} us{extra}");
+            if (values.Count > 0) Console.WriteLine($"{name}: {Summary(values, "us", "0.0")}{extra}");
         }
     }
 }
