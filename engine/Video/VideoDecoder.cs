@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Ricochet.Engine.Video;
 
 /// <summary>
@@ -97,7 +99,9 @@ internal sealed class VideoDecoder
     {
         List<string> arguments = ["-nostdin", "-v", "error"];
         arguments.AddRange(VideoProbe.InputArguments(fullPath));
-        arguments.AddRange(["-an", "-sn", "-dn", "-vf", $"scale={video.Width}:{video.Height}", "-pix_fmt", "rgba", "-f", "rawvideo", "pipe:1"]);
+        // The size and rate are forced to the probed ones, so every frame has the bytes and the time the ring expects.
+        var rate = video.FrameRate.ToString("R", CultureInfo.InvariantCulture);
+        arguments.AddRange(["-an", "-sn", "-dn", "-vf", $"scale={video.Width}:{video.Height}", "-r", rate, "-pix_fmt", "rgba", "-f", "rawvideo", "pipe:1"]);
         using var process = FfmpegProcess.Start(VideoTools.FfmpegPath, arguments);
         running = process;
         try
