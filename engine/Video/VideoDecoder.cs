@@ -16,7 +16,6 @@ internal sealed class VideoDecoder
     private readonly string fullPath;
     private readonly Func<bool> looping;
     private readonly CancellationTokenSource cancel = new();
-    private readonly Thread thread;
     private volatile VideoInfo? info;
     private volatile FrameRing? ring;
     private volatile string? error;
@@ -27,8 +26,7 @@ internal sealed class VideoDecoder
     {
         this.fullPath = fullPath;
         this.looping = looping;
-        thread = new Thread(Run) { IsBackground = true, Name = "video decoder" };
-        thread.Start();
+        new Thread(Run) { IsBackground = true, Name = "video decoder" }.Start();
     }
 
     /// <summary>Set once the probe succeeded (the ring exists by then).</summary>
@@ -45,11 +43,6 @@ internal sealed class VideoDecoder
     /// <summary>The ffmpeg process now running, for diagnostics; 0 when none.</summary>
     public int ProcessId => running?.Id ?? 0;
 
-    /// <summary>Frames handed to the ring since the start, over all passes.</summary>
-    public long FramesDecoded => Interlocked.Read(ref framesDecoded);
-
-    private long framesDecoded;
-
     public void Close()
     {
         if (cancel.IsCancellationRequested) return;
@@ -57,9 +50,6 @@ internal sealed class VideoDecoder
         ring?.Close();
         running?.Kill();
     }
-
-    /// <summary>Waits (off the main thread: tests, tools) for the thread to end.</summary>
-    public bool Join(int milliseconds) => thread.Join(milliseconds);
 
     private void Run()
     {
@@ -123,7 +113,6 @@ internal sealed class VideoDecoder
                 frame.Pass = pass;
                 frame.Index = index++;
                 frames.Publish(frame);
-                Interlocked.Increment(ref framesDecoded);
             }
             var exit = process.WaitForExit(5000);
             if (cancel.IsCancellationRequested) return index;

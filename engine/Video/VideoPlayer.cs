@@ -92,9 +92,6 @@ public sealed class VideoPlayer : Component, IDisposable
     /// <summary>The ffmpeg process decoding the picture now, 0 when none (diagnostics and tests).</summary>
     internal int DecoderProcessId => decoder?.ProcessId ?? 0;
 
-    /// <summary>Frames decoded so far by the current decoder (benchmarks).</summary>
-    internal long FramesDecoded => decoder?.FramesDecoded ?? 0;
-
     /// <summary>
     /// Starts reading <paramref name="path"/> in the background: the answer is <see cref="prepareCompleted"/>
     /// once the first frame is in <see cref="texture"/>, or <see cref="errorReceived"/>. Never blocks.

@@ -21,6 +21,7 @@ internal sealed class VideoSound
     private readonly Func<bool> looping;
     private readonly CancellationTokenSource cancel = new();
     private readonly object gate = new();
+    private readonly IAudioBackend device = AudioListener.Backend;
     private readonly float[] pcm = new float[BufferedFloats];
     private readonly float[] chunk = new float[ChunkFloats];
     private int readAt;
@@ -48,7 +49,8 @@ internal sealed class VideoSound
     /// <summary>True when a device is open to hear it.</summary>
     public static bool DeviceOpen => AudioListener.Backend is RaylibAudioBackend { HasDevice: true };
 
-    private bool Live => streamLoaded && AudioListener.Backend is RaylibAudioBackend { HasDevice: true };
+    /// <summary>The stream belongs to the device that was open when it was made; a closed or replaced device took it along.</summary>
+    private bool Live => streamLoaded && ReferenceEquals(AudioListener.Backend, device) && device.HasDevice;
 
     /// <summary>Main thread, once a frame: tops up the stream while playing.</summary>
     public void Update(bool playing, bool muted)
@@ -87,14 +89,14 @@ internal sealed class VideoSound
         cancel.Cancel();
         lock (gate) Monitor.PulseAll(gate);
         running?.Kill();
-        if (!streamLoaded) return;
+        var live = Live;
         streamLoaded = false;
-        if (AudioListener.Backend is RaylibAudioBackend { HasDevice: true })
-            RaylibAudioBackend.Guard("close a video's sound", () =>
-            {
-                Raylib.StopAudioStream(stream);
-                Raylib.UnloadAudioStream(stream);
-            });
+        if (!live) return;
+        RaylibAudioBackend.Guard("close a video's sound", () =>
+        {
+            Raylib.StopAudioStream(stream);
+            Raylib.UnloadAudioStream(stream);
+        });
     }
 
     /// <summary>At most both halves of the stream's buffer a frame: that is all it can take.</summary>
