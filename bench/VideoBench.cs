@@ -90,6 +90,7 @@ public static class VideoBench
 
         var watch = Stopwatch.StartNew();
         player.Prepare(clip);
+        var prepareCall = watch.Elapsed.TotalMicroseconds;
         while (!player.isPrepared && error == null) Tick(host);
         var prepared = watch.Elapsed.TotalMilliseconds;
         player.Play();
@@ -102,9 +103,26 @@ public static class VideoBench
             return;
         }
         var frames = player.frameCount;
-        Console.WriteLine($"  prepare (probe, start, first frame): {prepared:0} ms");
+        Console.WriteLine($"  prepare: probe, start and first frame {prepared:0} ms in the background");
         Console.WriteLine($"  decode, headless: {frames} frames in {wall:0.00} s = {frames / wall:0} frames/s ({frames / wall / player.frameRate:0.0} x real time)");
         after.Report("  player frame callback that shows a new frame, headless");
+
+        // Stopping mid-play kills the decoder from the main thread: that call must be short too.
+        var cold = StopMidPlay(host, player);
+        watch.Restart();
+        player.Prepare(clip);
+        var warmPrepare = watch.Elapsed.TotalMicroseconds;
+        var warm = StopMidPlay(host, player);
+        Console.WriteLine($"  calls on the main thread: prepare {warmPrepare:0} us, stop mid-play (kills ffmpeg) {warm:0} us; the first of each, cold: {prepareCall:0} us, {cold:0} us");
+    }
+
+    private static double StopMidPlay(HeadlessHost host, VideoPlayer player)
+    {
+        player.Play();
+        while (player.time < 0.5 && player.isPlaying) Tick(host);
+        var watch = Stopwatch.StartNew();
+        player.Stop();
+        return watch.Elapsed.TotalMicroseconds;
     }
 
     private static void Tick(HeadlessHost host)

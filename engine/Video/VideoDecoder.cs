@@ -87,7 +87,8 @@ internal sealed class VideoDecoder
     /// <summary>Runs ffmpeg once over the file; the number of frames it gave.</summary>
     private long DecodePass(VideoInfo video, FrameRing frames, int pass)
     {
-        List<string> arguments = ["-nostdin", "-v", "error"];
+        // Two decoding threads keep well ahead of playback without taking every core from the game.
+        List<string> arguments = ["-nostdin", "-v", "error", "-threads", "2"];
         arguments.AddRange(VideoProbe.InputArguments(fullPath));
         // The size and rate are forced to the probed ones, so every frame has the bytes and the time the ring expects.
         var rate = video.FrameRate.ToString("R", CultureInfo.InvariantCulture);
@@ -107,7 +108,7 @@ internal sealed class VideoDecoder
                 var read = output.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
                 if (read < buffer.Length)
                 {
-                    frames.Release(frame);
+                    frames.GiveBack(frame);
                     break;
                 }
                 frame.Pass = pass;

@@ -273,7 +273,7 @@ public sealed class VideoPlayer : Component, IDisposable
         var inPass = shown.Pass == pass;
         var passEnd = inPass ? (shown.Index + 1) / frameRate : 0;
         if (time < passEnd) return;
-        if (!inPass || !ring.IsLastInPass(shown))
+        if (!inPass || !shown.LastInPass)
         {
             // The next frame is late: the clock waits for it, as a player does while buffering.
             time = passEnd;
@@ -299,7 +299,7 @@ public sealed class VideoPlayer : Component, IDisposable
     private void Show(VideoFrame frame)
     {
         texture!.Replace(frame.Image);
-        if (shown != null) decoder!.Ring!.Release(shown);
+        if (shown != null) decoder!.Ring!.Return(shown);
         shown = frame;
     }
 
