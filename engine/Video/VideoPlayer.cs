@@ -94,9 +94,10 @@ public sealed class VideoPlayer : Component, IDisposable
 
     /// <summary>
     /// Starts reading <paramref name="path"/> in the background: the answer is <see cref="prepareCompleted"/>
-    /// once the first frame is in <see cref="texture"/>, or <see cref="errorReceived"/>. Never blocks.
+    /// once the first frame is in <see cref="texture"/>, or <see cref="errorReceived"/> (also for a null or
+    /// missing file, on the next frame). Never blocks.
     /// </summary>
-    public void Prepare(string path)
+    public void Prepare(string? path)
     {
         if (disposed) return;
         CloseDecoder();

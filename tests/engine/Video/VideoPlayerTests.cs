@@ -212,12 +212,18 @@ public sealed class VideoPlayerTests : IClassFixture<VideoFixture>, IDisposable
     }
 
     [Fact]
-    public void Play_without_a_file_is_an_error_notice_not_an_exception()
+    public void Play_without_a_file_or_prepare_without_a_name_is_an_error_notice_on_the_next_frame()
     {
         var player = Player();
         player.Play();
+        Assert.Empty(notices); // the caller may still be subscribing
         host.RunFrames(1);
         Assert.Equal("error: video \"\" cannot be played: there is no video to play: no file was prepared", Assert.Single(notices));
+
+        player.Prepare(null); // a promo without a video file
+        host.RunFrames(1);
+        Assert.Equal("error: video \"\" cannot be played: no video file was given", notices[^1]);
+        Assert.Equal(2, notices.Count);
     }
 
     [FfmpegFact]
