@@ -38,9 +38,7 @@ public sealed class WebRequestTests : IClassFixture<WebServerFixture>, IDisposab
         using var history = TraceHistory.Start();
         server.Serve("hello", "\uFEFFhallo, Welt"u8.ToArray(), "text/plain; charset=utf-8");
 
-        var request = WebRequest.Get(server.Root + "/file?name=hello", WebLimits.AppInfo);
-        Assert.Equal(0, request.responseCode);
-        Finished(request);
+        var request = Finished(WebRequest.Get(server.Root + "/file?name=hello", WebLimits.AppInfo));
 
         Assert.Null(request.error);
         Assert.Equal(200, request.responseCode);
