@@ -16,6 +16,7 @@ var commands = new Dictionary<string, (string Usage, Func<string[], int> Run)>(S
     ["sound"] = ("sound [runs] [--wav DIR]  time to synthesise every clip; optionally write them as WAV files", a => { SoundKitBench.Run(a); return 0; }),
     ["draw"] = ("draw [uncapped]     230 moving sprites, particles and 60 labels in the window for 600 frames (run under xvfb-run)", Ricochet.Bench.DrawBench.Run),
     ["startup-content"] = ("startup-content [runs]  art baked and sound synthesised at start-up, fresh processes, with and without the art cache", Ricochet.Bench.Content.StartupContentBench.Run),
+    ["server-content"] = ("server-content FOLDER   draw the promo server's app and advertiser pictures as PNGs (server/content/make.sh runs it)", Ricochet.Bench.ServerContent.ServerContentMaker.Run),
     ["sound-device"] = ("sound-device        probe the audio device: open, play, loop, stop, close", _ => { AudioDeviceProbe.Run(); return 0; }),
 };
 
