@@ -17,6 +17,7 @@ var commands = new Dictionary<string, (string Usage, Func<string[], int> Run)>(S
     ["draw"] = ("draw [uncapped]     230 moving sprites, particles and 60 labels in the window for 600 frames (run under xvfb-run)", Ricochet.Bench.DrawBench.Run),
     ["startup-content"] = ("startup-content [runs]  art baked and sound synthesised at start-up, fresh processes, with and without the art cache", Ricochet.Bench.Content.StartupContentBench.Run),
     ["server-content"] = ("server-content FOLDER   draw the promo server's app and advertiser pictures as PNGs (server/content/make.sh runs it)", Ricochet.Bench.ServerContent.ServerContentMaker.Run),
+    ["server-load"] = ("server-load [seconds] [--quiet]  the promo server against nginx with wrk: rules, app info, video download, server memory", Ricochet.Bench.ServerLoad.ServerLoadBench.Run),
     ["sound-device"] = ("sound-device        probe the audio device: open, play, loop, stop, close", _ => { AudioDeviceProbe.Run(); return 0; }),
 };
 

@@ -31,6 +31,8 @@ public static class PromoServer
             k.AddServerHeader = false;
             k.Limits.RequestHeadersTimeout = HeadersTimeout;
             k.Limits.MaxRequestBodySize = 0;
+            // A whole promo video fits the response buffer, so a download is not held up by small flushes.
+            k.Limits.MaxResponseBufferSize = 1024 * 1024;
         });
         // The framework's own request lines would carry the query, and with it the hash.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
