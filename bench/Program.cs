@@ -17,7 +17,9 @@ var commands = new Dictionary<string, (string Usage, Func<string[], int> Run)>(S
     ["draw"] = ("draw [uncapped]     230 moving sprites, particles and 60 labels in the window for 600 frames (run under xvfb-run)", Ricochet.Bench.DrawBench.Run),
     ["startup-content"] = ("startup-content [runs]  art baked and sound synthesised at start-up, fresh processes, with and without the art cache", Ricochet.Bench.Content.StartupContentBench.Run),
     ["server-content"] = ("server-content FOLDER   draw the promo server's app and advertiser pictures as PNGs (server/content/make.sh runs it)", Ricochet.Bench.ServerContent.ServerContentMaker.Run),
-    ["server-load"] = ("server-load [seconds] [--quiet]  the promo server against nginx with wrk: rules, app info, video download, server memory", Ricochet.Bench.ServerLoad.ServerLoadBench.Run),
+    ["server-load"] = ("server-load [seconds] [--rounds N] [--quiet]  the promo server against nginx with wrk: rules, app info, video download, server memory", Ricochet.Bench.ServerLoad.ServerLoadBench.Run),
+    ["net"] = ("net [bytes]         1,000 GETs against a loopback server, 16 at a time: completion median and p99, cost of a poll, allocation", Ricochet.Bench.NetBench.Run),
+    ["net-server"] = ("net-server          the loopback server the net benchmark starts as a child process", Ricochet.Bench.NetBench.Serve),
     ["sound-device"] = ("sound-device        probe the audio device: open, play, loop, stop, close", _ => { AudioDeviceProbe.Run(); return 0; }),
 };
 
