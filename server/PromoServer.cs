@@ -44,7 +44,8 @@ public static class PromoServer
         });
         // The framework's own request lines would carry the query, and with it the hash.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
-        builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+        builder.Logging.ClearProviders();
+        builder.Services.AddSingleton<ILoggerProvider>(_ => new BufferedConsoleLoggerProvider(Console.OpenStandardOutput()));
         configure?.Invoke(builder);
 
         var settings = ServerSettings.From(builder.Configuration);
