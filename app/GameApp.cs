@@ -1,4 +1,5 @@
 using QOR;
+using QOR.ADS.Core;
 using QOR.ADS.Testing;
 using Ricochet.App.CommandLine;
 using Ricochet.App.Server;
@@ -30,8 +31,6 @@ namespace Ricochet.App;
 /// </summary>
 internal static class GameApp
 {
-    private const string TestAdsMode = "test";
-
     public static int Run(string[] args)
     {
         // The level tools take their own flags (--range, --jobs, --worker ...), so they bypass the game's options.
@@ -48,12 +47,15 @@ internal static class GameApp
             Console.Write(AppOptions.HelpText);
             return 0;
         }
-        if (options.AdsMode is { } adsMode && adsMode != TestAdsMode)
+        if (!AdsChoice.TryParse(options.AdsMode, out _))
         {
-            Console.Error.WriteLine($"ricochet: --ads {adsMode}: unknown mode; the one mode is \"{TestAdsMode}\" (a test mediation whose ads always fill)");
+            Console.Error.WriteLine($"ricochet: --ads {options.AdsMode}: unknown mode; use {AdsChoice.Usage}");
             return AppOptions.UsageExitCode;
         }
         if (options.DataDir != null) DataPaths.Override = options.DataDir;
+        // The terminal stays quiet: information lines go to the trace and the log file, unless --verbose.
+        Log.ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
+        using var logFile = LogFile.Open(DataPaths.DataFolder);
         if (options.Seed is { } seed) GameRandom.Seed(seed);
         DeviceProfile.Platform = options.Platform switch
         {
@@ -97,7 +99,17 @@ internal static class GameApp
     /// <summary>Runs the game's host (window or headless) with store, input, sound and automation on the scene made by <paramref name="firstScene"/>.</summary>
     private static int RunGame(AppOptions options, Func<Scene> firstScene)
     {
-        string error;
+        string error = "";
+
+        // One game per data folder: a second one would overwrite the first one's progress. The gallery saves
+        // no progress, so it runs on a memory-only store and is never kept out.
+        var gallery = IsGallery(options);
+        using var folderLock = gallery ? null : DataFolderLock.TryAcquire(DataPaths.DataFolder, out error);
+        if (!gallery && folderLock == null)
+        {
+            Console.Error.WriteLine($"ricochet: {error}");
+            return AppOptions.FolderInUseExitCode;
+        }
 
         // Sound and art take a while to make: start both now, on workers, while the window opens.
         _ = SoundKit.WarmUpAsync();
@@ -134,9 +146,10 @@ internal static class GameApp
                 return AppOptions.UsageExitCode;
             }
             using (automation)
-            using (var store = KeyValueStore.OpenDefault())
+            using (var store = gallery ? KeyValueStore.InMemory() : KeyValueStore.OpenDefault())
             {
                 Store.Current = store;
+                SaveFailureNotice.Watch(store);
                 host.FrameEnded += store.EndFrame;
                 host.Quitting += () => store.Flush();
 
@@ -149,16 +162,12 @@ internal static class GameApp
                 PhysicsWorld.WarmUp();
 
                 FadeScreenTemplate.Register();
-                // Before the scene, so the rewards see a ready video from their first check.
-                if (options.AdsMode == TestAdsMode)
-                {
-                    TestMediation.Install();
-                    AdsManager.InitAdStatus();
-                }
+                InstallAds(options);
                 var first = firstScene();
                 // After the scene is built, so the assemblies that hold start-up hooks are loaded.
                 promoServer.Connect();
                 AwakeStatic.Install(host);
+                ReadyTrace.Install(host);
                 host.LoadScene(first);
                 if (window != null) window.Run();
                 else RunHeadless((HeadlessHost)host, options);
@@ -170,11 +179,32 @@ internal static class GameApp
         }
     }
 
+    /// <summary>
+    /// The real mediation starts by its own start-up hook after the first scene; the other modes
+    /// switch that hook off. The test mediation goes in before the scene, so the rewards see a ready
+    /// video from their first check.
+    /// </summary>
+    private static void InstallAds(AppOptions options)
+    {
+        // Checked in Run; the levels browser, which has no --ads, gets the default.
+        if (!AdsChoice.TryParse(options.AdsMode, out var ads)) ads = default;
+        MediationManager.auto_start = ads.Mode is AdsChoice.Kind.Mediation or AdsChoice.Kind.Dev;
+        AdsSettings.development_environment = ads.Mode == AdsChoice.Kind.Dev;
+        AdsSettings.editor_ad_mode = ads.DevMode;
+        if (ads.Mode == AdsChoice.Kind.Test)
+        {
+            TestMediation.Install();
+            AdsManager.InitAdStatus();
+        }
+    }
+
+    private static bool IsGallery(AppOptions options) => options.Gallery || options.Verbs is ["gallery"];
+
     private static Scene FirstScene(AppOptions options) =>
-        options.Gallery || options.Verbs is ["gallery"] ? GallerySheet.Build()
-        : options.Fixtures ? CampaignScene.Build(FixtureLevels.RegisterAll, () => FixtureLevels.Training, options.Level ?? 0)
-        : options.Level is { } level ? CampaignScene.Build(CampaignLevels.Load(), level)
-        : MainScene.Build();
+        IsGallery(options) ? GallerySheet.Build()
+        // A level of the command line starts through the level map, so its display and its way out are the menus' own.
+        : options.Fixtures ? MainScene.Build(fixtureLevels: true, options.Level ?? 0)
+        : MainScene.Build(startLevel: options.Level);
 
     private static void RunHeadless(HeadlessHost host, AppOptions options)
     {

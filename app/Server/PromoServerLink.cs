@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using QOR.ADS.Core;
 using Ricochet.Engine.Diagnostics;
+using Ricochet.Engine.RemoteSettings;
 using Ricochet.Server;
 using ServerLogLevel = Microsoft.Extensions.Logging.LogLevel;
 
@@ -41,6 +42,7 @@ internal sealed class PromoServerLink : IDisposable
         {
             ServerAgreement.UseServer(externalUrl);
             Log.Info($"server: using {externalUrl}");
+            FetchRemoteSettings();
             return;
         }
         var waited = Stopwatch.StartNew();
@@ -49,12 +51,16 @@ internal sealed class PromoServerLink : IDisposable
             var (server, startMs) = starting!.GetAwaiter().GetResult();
             ServerAgreement.UseServer(server.Url);
             Log.Info($"server: embedded at {server.Url} (started in {startMs:F0} ms, waited {waited.Elapsed.TotalMilliseconds:F0} ms)");
+            FetchRemoteSettings();
         }
         catch (Exception e) when (IsStartFailure(e))
         {
             Log.Error($"server: the embedded server did not start: {e.Message}");
         }
     }
+
+    /// <summary>The game's remote settings come from the same server; the answer is taken on a later frame.</summary>
+    private static void FetchRemoteSettings() => RemoteSettingsService.FetchFrom(ServerAgreement.PromoRoot, ServerAgreement.GameAlias);
 
     /// <summary>Stops the embedded server, waiting for it first when the game ends before it was up.</summary>
     public void Dispose()
