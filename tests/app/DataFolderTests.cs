@@ -61,7 +61,8 @@ public sealed class DataFolderTests : IDisposable
     [Fact]
     public async Task ASecondGameOnTheSameFolderExitsWithThreeAndTheFirstKeepsItsProgress()
     {
-        using var first = Start("first", "wait 0.5\nstore set Moneys 777\nwait 8\n", "--realtime");
+        // Long enough that the second game starts and ends while the first holds the folder, even on a busy machine.
+        using var first = Start("first", "wait 0.5\nstore set Moneys 777\nwait 20\n", "--realtime");
         var firstOutput = first.StandardOutput.ReadToEndAsync();
         var firstErrors = first.StandardError.ReadToEndAsync();
         WaitFor(() => SavedMoneys() == 777, "the first game's save");
