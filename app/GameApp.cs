@@ -62,6 +62,8 @@ internal static class GameApp
             _ => DevicePlatform.Android,
         };
         DeviceProfile.InternetReachable = !options.Offline;
+        DeviceProfile.InstalledApps = options.InstalledApps;
+        if (options.MemoryMB is { } memory) DeviceProfile.SystemMemoryMB = memory;
         // A headless run (tests, tools, CI) never opens a browser or a desktop notification.
         if (options.Headless) ProcessLauncher.Enabled = false;
         var levelCount = options.Fixtures ? FixtureLevels.Names.Length : CampaignLevels.LevelCount;

@@ -44,6 +44,8 @@ public sealed class BannerView : IDisposable
     public float duration;
     public bool disposed;
 
+    private ImageDecodeJob? backgroundJob;
+
     public BannerView()
     {
         PromoArt.EnsureRegistered();
@@ -60,7 +62,7 @@ public sealed class BannerView : IDisposable
         PromoLayout.Add("Background", banner, out bgTran, new Vector4(0f, 0f, 1f, 0f), Vector2.Zero, new Vector2(0f, 10f), new Vector2(0.5f, 0f));
         var bg = PromoLayout.Add("bg", bgTran.SceneObject, out _, new Vector4(0f, 0f, 1f, 1f), new Vector2(0.5f, 0f));
         bgImage = bg.AddComponent<Image>();
-        bgImage.Color = new Color(0.67f, 0.67f, 0.67f, 1f);
+        bgImage.Color = new Color(171, 171, 171); // 0.67 grey
         bgImage.RaycastTarget = false;
         bgAspectFilter = bg.AddComponent<AspectFitter>();
         bgAspectFilter.mode = AspectFitter.Mode.EnvelopeParent;
@@ -141,21 +143,40 @@ public sealed class BannerView : IDisposable
         iconImage.Sprite = appIcon;
         installImage.Sprite = installIcon;
         time = 0f;
-        var texture = backgroundImage is { Length: > 0 } ? PromoImage.DecodeOrNull(backgroundImage) : null;
-        if (texture != null)
+        backgroundJob?.Dispose();
+        backgroundJob = null;
+        bgImage.SceneObject.SetActive(false);
+        bgImage.Sprite = null;
+        bgHeight = -1f;
+        // The picture decodes off the main thread; the animation puts it in place when it is ready.
+        if (backgroundImage is { Length: > 0 }) backgroundJob = ImageDecodeJob.Start(backgroundImage, "promo background");
+    }
+
+    private void TakeBackground()
+    {
+        var job = backgroundJob;
+        if (job == null || !job.isDone) return;
+        backgroundJob = null;
+        var texture = job.texture;
+        job.Dispose();
+        if (texture == null)
         {
-            bgImage.SceneObject.SetActive(true);
-            bgAspectFilter.aspectRatio = texture.Width / (float)texture.Height;
-            bgImage.Sprite = new Sprite("promo background", texture, 100f, new Vector2(0.5f, 0.5f));
-            bgAspectFilter.Apply();
-            bgHeight = 0f;
+            Ricochet.Engine.Diagnostics.Log.Error("Read texture: " + job.error);
+            return;
         }
-        else
-        {
-            bgImage.SceneObject.SetActive(false);
-            bgImage.Sprite = null;
-            bgHeight = -1f;
-        }
+        bgImage.SceneObject.SetActive(true);
+        bgAspectFilter.aspectRatio = texture.Width / (float)texture.Height;
+        bgImage.Sprite = new Sprite("promo background", texture, 100f, new Vector2(0.5f, 0.5f));
+        bgAspectFilter.Apply();
+        bgHeight = 0f;
+        if (currBannerHeight == bannerHeight) MeasureBackground();
+    }
+
+    private void MeasureBackground()
+    {
+        bgAspectFilter.Apply();
+        var measured = bgAspectFilter.GetComponent<RectTransform>()!.SizeDelta.Y;
+        bgHeight = measured > 0 ? measured : -1f;
     }
 
     public void SetVisible(bool visible)
@@ -215,6 +236,7 @@ public sealed class BannerView : IDisposable
     /// <summary>One frame of the animation: pan, pulse, growth and the display time.</summary>
     internal void Step(float dt)
     {
+        TakeBackground();
         time += dt;
         if (bgHeight > 0)
         {
@@ -228,12 +250,7 @@ public sealed class BannerView : IDisposable
             var step = dt * GrowthRate * bannerHeight;
             currBannerHeight = MathF.Abs(bannerHeight - currBannerHeight) <= step ? bannerHeight : currBannerHeight + MathF.Sign(bannerHeight - currBannerHeight) * step;
             bannerTran.SizeDelta = new Vector2(bannerTran.SizeDelta.X, currBannerHeight);
-            if (currBannerHeight == bannerHeight && bgHeight == 0f)
-            {
-                bgAspectFilter.Apply();
-                var measured = bgAspectFilter.GetComponent<RectTransform>()!.SizeDelta.Y;
-                bgHeight = measured > 0 ? measured : -1f;
-            }
+            if (currBannerHeight == bannerHeight && bgHeight == 0f) MeasureBackground();
         }
         if (duration > 0 && doneEvent != null && time > duration)
         {
@@ -257,6 +274,8 @@ public sealed class BannerView : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        backgroundJob?.Dispose();
+        backgroundJob = null;
         CoroutineHandler.Stop(updateAction);
         updateAction = null;
         if (!canvasObj.IsRemoved) canvasObj.Destroy();

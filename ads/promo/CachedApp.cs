@@ -287,9 +287,9 @@ public sealed class CachedApp
                     }
                     else
                     {
-                        var decoding = PromoImage.DecodeAsync(bytes!);
-                        while (!decoding.IsCompleted) yield return null;
-                        var texture = decoding.Result;
+                        using var decoding = ImageDecodeJob.Start(bytes!, alias);
+                        while (!decoding.isDone) yield return null;
+                        var texture = decoding.texture;
                         if (texture == null)
                         {
                             TargetAdManager.Log("Create icon texture failed for: " + alias);

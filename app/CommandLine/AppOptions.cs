@@ -29,6 +29,8 @@ public sealed class AppOptions
           --platform NAME     act as android (default), ios, windows or macos
           --offline           behave as if there were no internet connection
           --ads MODE          how the simulated ad networks behave
+          --installed A,B     act as if the apps with these aliases were installed
+          --memory-mb N       act as a device with N megabytes of memory
           --gallery           open the picture gallery
           --help              show this text
 
@@ -51,6 +53,8 @@ public sealed class AppOptions
     public AppPlatform Platform { get; private set; } = AppPlatform.Android;
     public bool Offline { get; private set; }
     public string? AdsMode { get; private set; }
+    public IReadOnlyList<string> InstalledApps { get; private set; } = [];
+    public int? MemoryMB { get; private set; }
     public bool Gallery { get; private set; }
     public bool Fixtures { get; private set; }
     public bool Help { get; private set; }
@@ -116,7 +120,7 @@ public sealed class AppOptions
     private static bool IsFlag(string name) => name is "--headless" or "--realtime" or "--offline" or "--gallery" or "--fixtures" or "--help";
 
     private static bool IsValued(string name) =>
-        name is "--seed" or "--data-dir" or "--script" or "--trace" or "--level" or "--platform" or "--ads";
+        name is "--seed" or "--data-dir" or "--script" or "--trace" or "--level" or "--platform" or "--ads" or "--installed" or "--memory-mb";
 
     // A negative number is a value (--level -1), not an option.
     private static bool LooksLikeOption(string word) => word.StartsWith("--", StringComparison.Ordinal);
@@ -129,6 +133,8 @@ public sealed class AppOptions
         "--level" => "a level number, -1 or more",
         "--platform" => "android, ios, windows or macos",
         "--ads" => "a mode",
+        "--installed" => "aliases separated by commas",
+        "--memory-mb" => "megabytes, a whole number above 0",
         "--data-dir" => "a folder",
         _ => "a file",
     };
@@ -182,6 +188,16 @@ public sealed class AppOptions
             case "--trace":
                 if (!IsUsablePath(value)) return $"--trace needs a valid file path, got \"{value}\"";
                 TracePath = value;
+                return null;
+            case "--installed":
+                var aliases = value.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+                if (aliases.Length == 0) return $"--installed needs aliases separated by commas, got \"{value}\"";
+                InstalledApps = aliases;
+                return null;
+            case "--memory-mb":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var memory) || memory <= 0)
+                    return $"--memory-mb needs a whole number of megabytes above 0, got \"{value}\"";
+                MemoryMB = memory;
                 return null;
             default:
                 AdsMode = value;
