@@ -268,7 +268,7 @@ public sealed class CachedApp
         {
             if (!IsContentAddress(info.image))
             {
-                TargetAdManager.Error("app icon address outside the content root for " + alias);
+                TargetAdManager.Error("app icon address is not on the content server for " + alias + ": " + info.image);
             }
             else
             {
@@ -325,14 +325,13 @@ public sealed class CachedApp
         return clean.Length <= MaxNameLength ? clean : clean[..MaxNameLength].TrimEnd();
     }
 
-    /// <summary>Icons come only from the content server the promo content comes from.</summary>
+    /// <summary>Icons come only from the server the promo content comes from: same scheme, host and port as the content root.</summary>
     internal static bool IsContentAddress(string address)
     {
-        var root = TargetAdManager.ContentRoot;
-        if (string.IsNullOrEmpty(root) || !address.StartsWith(root, StringComparison.Ordinal)) return false;
-        var rest = address[root.Length..];
-        return rest.Length > 0 && !rest.Contains("..", StringComparison.Ordinal) && !rest.Contains('\\')
-               && Uri.TryCreate(address, UriKind.Absolute, out _);
+        if (!Uri.TryCreate(TargetAdManager.ContentRoot, UriKind.Absolute, out var root)) return false;
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri)) return false;
+        return uri.Scheme == root.Scheme && string.Equals(uri.Host, root.Host, StringComparison.OrdinalIgnoreCase) && uri.Port == root.Port
+               && !address.Contains("..", StringComparison.Ordinal);
     }
 
     public string? GetImagePathOrNull() => CachePath(".texture");
