@@ -151,7 +151,8 @@ public sealed class CachedApp
         if ((image ? loadableImage : loadableVideo) != null) return;
         try
         {
-            var address = TargetAdManager.ContentRoot + alias + suffix + (image ? ".jpg" : ".mp4");
+            // An empty suffix is asked for as "+0", the name the content server keeps it under.
+            var address = TargetAdManager.ContentRoot + alias + GetSuffix() + (image ? ".jpg" : ".mp4");
             var loadable = new LoadableCacheContent(address, path, image ? WebLimits.Picture : WebLimits.Video);
             if (image) loadableImage = loadable;
             else loadableVideo = loadable;
