@@ -1,0 +1,101 @@
+using Ricochet.Engine.Graphics;
+
+namespace Ricochet.Engine.Video;
+
+/// <summary>
+/// A few frame buffers passed between the decoder thread and the main thread. The decoder fills
+/// free slots in order; the main thread takes the newest due one and gives back the one it showed.
+/// Slots are made once, so nothing is allocated per frame.
+/// </summary>
+internal sealed class FrameRing
+{
+    private readonly object gate = new();
+    private readonly Queue<VideoFrame> free;
+    private readonly Queue<VideoFrame> ready;
+    private VideoFrame? lastPublished;
+    private bool closed;
+
+    public FrameRing(int width, int height, int slots)
+    {
+        free = new Queue<VideoFrame>(slots);
+        ready = new Queue<VideoFrame>(slots);
+        for (var i = 0; i < slots; i++) free.Enqueue(new VideoFrame(new PixelImage(width, height)));
+    }
+
+    /// <summary>Decoder side: waits for a free slot; null once the ring is closed.</summary>
+    public VideoFrame? TakeFree()
+    {
+        lock (gate)
+        {
+            while (free.Count == 0 && !closed) Monitor.Wait(gate);
+            return closed ? null : free.Dequeue();
+        }
+    }
+
+    /// <summary>Decoder side: the slot holds a whole frame now.</summary>
+    public void Publish(VideoFrame frame)
+    {
+        lock (gate)
+        {
+            frame.LastInPass = false;
+            ready.Enqueue(frame);
+            lastPublished = frame;
+        }
+    }
+
+    /// <summary>Decoder side: the pass has ended; its last published frame says so. False when the pass had no frame.</summary>
+    public bool EndPass(int pass)
+    {
+        lock (gate)
+        {
+            if (lastPublished == null || lastPublished.Pass != pass) return false;
+            lastPublished.LastInPass = true;
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// Main side: the newest ready frame due by (<paramref name="pass"/>, <paramref name="dueIndex"/>),
+    /// or null when none is. Older due frames are skipped and go back to the decoder.
+    /// </summary>
+    public VideoFrame? TakeDue(int pass, long dueIndex)
+    {
+        lock (gate)
+        {
+            VideoFrame? newest = null;
+            while (ready.TryPeek(out var next) && (next.Pass < pass || (next.Pass == pass && next.Index <= dueIndex)))
+            {
+                if (newest != null) free.Enqueue(newest);
+                newest = ready.Dequeue();
+            }
+            if (newest != null) Monitor.PulseAll(gate);
+            return newest;
+        }
+    }
+
+    /// <summary>Main side: whether the decoder has marked <paramref name="frame"/> as the end of its pass.</summary>
+    public bool IsLastInPass(VideoFrame frame)
+    {
+        lock (gate) return frame.LastInPass;
+    }
+
+    /// <summary>Main side: a shown frame is no longer on screen.</summary>
+    public void Release(VideoFrame frame)
+    {
+        lock (gate)
+        {
+            free.Enqueue(frame);
+            Monitor.PulseAll(gate);
+        }
+    }
+
+    /// <summary>Wakes and ends the decoder's wait for good.</summary>
+    public void Close()
+    {
+        lock (gate)
+        {
+            closed = true;
+            Monitor.PulseAll(gate);
+        }
+    }
+}
