@@ -64,8 +64,9 @@ internal static class GameApp
         DeviceProfile.InternetReachable = !options.Offline;
         DeviceProfile.InstalledApps = options.InstalledApps;
         if (options.MemoryMB is { } memory) DeviceProfile.SystemMemoryMB = memory;
-        // A headless run (tests, tools, CI) never opens a browser or a desktop notification.
-        if (options.Headless) ProcessLauncher.Enabled = false;
+        DeviceProfile.SystemLanguage = options.Language ?? SystemLanguages.FromEnvironment();
+        // A headless or scripted run (tests, tools, CI) never opens a browser or a desktop notification: it only traces them.
+        if (options.Headless || options.ScriptPath != null) ProcessLauncher.Enabled = false;
         var levelCount = options.Fixtures ? FixtureLevels.Names.Length : CampaignLevels.LevelCount;
         if (options.Level is { } level && level >= levelCount)
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ricochet.Engine.Device;
 
 namespace Ricochet.App.CommandLine;
 
@@ -28,6 +29,7 @@ public sealed class AppOptions
           --fixtures          with --level, play the small gameplay fixture levels (0 to 3, -1 training)
           --platform NAME     act as android (default), ios, windows or macos
           --offline           behave as if there were no internet connection
+          --lang NAME         the system language the game sees (English, German, Russian, ...)
           --ads MODE          the ads behind the game: mediation (default), test, off or dev[:0|1|2]
           --installed A,B     act as if the apps with these aliases were installed
           --memory-mb N       act as a device with N megabytes of memory
@@ -54,6 +56,9 @@ public sealed class AppOptions
     public int? Level { get; private set; }
     public AppPlatform Platform { get; private set; } = AppPlatform.Android;
     public bool Offline { get; private set; }
+
+    /// <summary>The system language named by --lang (a listed English name); null reads it from the locale.</summary>
+    public string? Language { get; private set; }
     public string? AdsMode { get; private set; }
     public IReadOnlyList<string> InstalledApps { get; private set; } = [];
     public int? MemoryMB { get; private set; }
@@ -125,7 +130,8 @@ public sealed class AppOptions
     private static bool IsFlag(string name) => name is "--headless" or "--realtime" or "--offline" or "--gallery" or "--fixtures" or "--help";
 
     private static bool IsValued(string name) =>
-        name is "--seed" or "--data-dir" or "--script" or "--trace" or "--level" or "--platform" or "--ads" or "--installed" or "--memory-mb" or "--server";
+        name is "--seed" or "--data-dir" or "--script" or "--trace" or "--level" or "--platform" or "--ads" or "--installed" or "--memory-mb" or "--server"
+            or "--lang";
 
     // A negative number is a value (--level -1), not an option.
     private static bool LooksLikeOption(string word) => word.StartsWith("--", StringComparison.Ordinal);
@@ -142,6 +148,7 @@ public sealed class AppOptions
         "--memory-mb" => "megabytes, a whole number above 0",
         "--data-dir" => "a folder",
         "--server" => "an http or https address",
+        "--lang" => "a language name such as English or German",
         _ => "a file",
     };
 
@@ -183,6 +190,9 @@ public sealed class AppOptions
                     _ => (AppPlatform)(-1),
                 };
                 return Enum.IsDefined(Platform) ? null : $"--platform needs android, ios, windows or macos, got \"{value}\"";
+            case "--lang":
+                Language = SystemLanguages.Find(value);
+                return Language != null ? null : $"--lang needs a language name such as English, German or Russian, got \"{value}\"";
             case "--data-dir":
                 if (!IsUsablePath(value)) return $"--data-dir needs a valid folder path, got \"{value}\"";
                 DataDir = value;

@@ -26,6 +26,7 @@ public sealed class WebRequest : IDisposable
     private const int Running = 0;
     private const int Finished = 1;
     private const int ReadChunk = 16 * 1024;
+    private const long MaxInMemory = 1L << 30;
 
     private static readonly HttpRequestOptionsKey<TimeSpan> ConnectTimeoutOption = new("ricochet.connectTimeout");
     private static readonly Lazy<HttpClient> SharedClient = new(CreateClient);
@@ -149,6 +150,7 @@ public sealed class WebRequest : IDisposable
         string? refusal = null;
         Uri? uri = null;
         if (request.maxBytes <= 0) refusal = "size cap must be positive";
+        else if (request.filePath == null && request.maxBytes > MaxInMemory) refusal = $"size cap over {MaxInMemory} bytes: download into a file instead";
         else if (request.filePath is "") refusal = "no file to download into";
         else if (!DeviceProfile.InternetReachable) refusal = "Cannot connect: no internet connection";
         else if (!WebAddress.TryCheck(request.url, out uri, out var reason)) refusal = reason;
@@ -239,7 +241,8 @@ public sealed class WebRequest : IDisposable
 
     private async Task<string?> ReadIntoMemoryAsync(Stream stream, long? length, CancellationToken token)
     {
-        var buffer = ArrayPool<byte>.Shared.Rent((int)Math.Min(maxBytes + 1, Math.Max(length ?? ReadChunk, 256)));
+        // One byte past the declared length, so the end is seen without growing the buffer.
+        var buffer = ArrayPool<byte>.Shared.Rent((int)Math.Min(maxBytes + 1, (length ?? ReadChunk) + 1));
         var used = 0;
         try
         {

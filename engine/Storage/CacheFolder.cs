@@ -103,13 +103,28 @@ public static class CacheFolder
     /// <summary>Writes the whole file atomically; false (logged) when refused or the disk says no, and the old file stays.</summary>
     public static bool WriteBytes(string? name, byte[] bytes)
     {
-        var path = PathOf(name);
-        if (path == null) return false;
         ArgumentNullException.ThrowIfNull(bytes);
+        return PathOf(name) is { } path && WriteFile(path, bytes);
+    }
+
+    /// <summary>
+    /// <see cref="WriteText"/> on a worker, so the main thread never waits on the disk. The file's path
+    /// is fixed now, on the calling thread; the task's result tells whether the write succeeded.
+    /// </summary>
+    public static Task<bool> WriteTextInBackground(string? name, string text)
+    {
+        var path = PathOf(name);
+        if (path == null) return Task.FromResult(false);
+        var bytes = Encoding.UTF8.GetBytes(text ?? "");
+        return Task.Run(() => WriteFile(path, bytes));
+    }
+
+    private static bool WriteFile(string path, byte[] bytes)
+    {
         var temp = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
         try
         {
-            Directory.CreateDirectory(Root);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 file.Write(bytes);

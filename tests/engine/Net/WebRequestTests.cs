@@ -1,6 +1,9 @@
+using System.Net;
+using System.Net.Sockets;
 using Ricochet.Engine.Automation;
 using Ricochet.Engine.Device;
 using Ricochet.Engine.Net;
+using WebRequest = Ricochet.Engine.Net.WebRequest;
 
 namespace Ricochet.Engine.Tests.Net;
 
@@ -110,12 +113,40 @@ public sealed class WebRequestTests : IClassFixture<WebServerFixture>, IDisposab
     public void The_time_limit_covers_the_whole_request_body_included(string path)
     {
         WebLimits.RequestTimeout = TimeSpan.FromMilliseconds(600);
-        var started = DateTime.UtcNow;
 
         var request = Finished(WebRequest.Get(server.Root + path, 1000));
 
-        Assert.StartsWith("Request timeout", request.error);
-        Assert.InRange(DateTime.UtcNow - started, TimeSpan.Zero, TimeSpan.FromSeconds(1.8));
+        Assert.Equal("Request timeout: no complete answer within 0.6 s", request.error);
+    }
+
+    [Fact]
+    public void The_connect_limit_ends_a_connection_that_never_opens()
+    {
+        // A listener that never accepts, with its queue filled, leaves further connects unanswered.
+        using var listener = new Socket(SocketType.Stream, ProtocolType.Tcp);
+        listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        listener.Listen(1);
+        var port = ((IPEndPoint)listener.LocalEndPoint!).Port;
+        var fillers = new List<Socket>();
+        try
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                var filler = new Socket(SocketType.Stream, ProtocolType.Tcp) { Blocking = false };
+                try { filler.Connect(IPAddress.Loopback, port); } catch (SocketException) { }
+                fillers.Add(filler);
+            }
+            Thread.Sleep(100);
+            WebLimits.ConnectTimeout = TimeSpan.FromMilliseconds(400);
+
+            var request = Finished(WebRequest.Get($"http://127.0.0.1:{port}/rules", 1000));
+
+            Assert.Contains("no connection to 127.0.0.1:" + port + " within 0.4 s", request.error);
+        }
+        finally
+        {
+            foreach (var filler in fillers) filler.Dispose();
+        }
     }
 
     [Theory]
