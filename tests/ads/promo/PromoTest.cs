@@ -37,11 +37,7 @@ public abstract class PromoTest : IDisposable
         TargetAdManager.ResetForTests();
         TargetAdManager.debugMode = true;
         InterstitialView.CanvasSizeOverride = null;
-        ProcessLauncher.Override = (_, arguments) =>
-        {
-            lock (Opened) Opened.Add(arguments[^1]);
-            return true;
-        };
+        ServiceTrace.Called += RecordOpened;
         listener = (level, text) => { lock (lines) lines.Add((level, text)); };
         Log.Written += listener;
         Log.ConsoleLevel = LogLevel.Error + 1;
@@ -49,6 +45,11 @@ public abstract class PromoTest : IDisposable
         _ = ServiceContainer.gameObject;
         AnalyticsManager.SetLogHook((name, fields) => Events.Add((name, fields)));
         Host.RunFrames(1);
+    }
+
+    private void RecordOpened(ServiceCall call)
+    {
+        if (call.Service == "url" && call.Field("url") is { } url) lock (Opened) Opened.Add(url);
     }
 
     /// <summary>Runs frames until the condition holds; downloads run on real threads, so frames wait a little for them.</summary>
@@ -88,7 +89,7 @@ public abstract class PromoTest : IDisposable
         Host.Dispose();
         TargetAdManager.ResetForTests();
         InterstitialView.CanvasSizeOverride = null;
-        ProcessLauncher.Override = null;
+        ServiceTrace.Called -= RecordOpened;
         CacheFolder.Override = null;
         DataPaths.Override = null;
         DeviceProfile.Reset();
