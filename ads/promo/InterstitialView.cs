@@ -315,6 +315,7 @@ public sealed class InterstitialView
         onRewarded = null;
         OnVideoCompleted();
         secondsLeft = 1;
+        ShowCountdown();
     }
 
     private void OnVideoEnded(VideoPlayer player) => OnVideoCompleted();

@@ -26,7 +26,8 @@ public sealed class DownloadTests : PromoTest, IClassFixture<PromoServerFixture>
         Assert.True(RunUntil(() => observer.Images.Count > 0));
         Assert.Equal([ContentState.Ready], observer.Images);
         Assert.Equal(ContentState.Ready, app.imageCached);
-        Assert.Equal(server.Picture, File.ReadAllBytes(CachePath(PromoServerFixture.DemoAlias + ".texture")));
+        var served = File.ReadAllBytes(Path.Combine(server.Content, "HomeVideoAd", PromoServerFixture.DemoAlias + "+0.jpg"));
+        Assert.Equal(served, File.ReadAllBytes(CachePath(PromoServerFixture.DemoAlias + ".texture")));
         Assert.True(Logged("Download complete: " + ServerAgreement.ContentRoot + PromoServerFixture.DemoAlias + "+0.jpg"));
     }
 

@@ -13,6 +13,7 @@ public sealed class PromoServerFixture : IDisposable
 {
     public const string DemoAlias = "com.Vavidivev.Wobblefin2";
     public const string OtherAlias = "com.Vavidivev.CrateCastle";
+    public const string ShortAlias = "com.Vavidivev.FuseTown";
 
     private readonly string root = Path.Combine(Path.GetTempPath(), "ricochet-promo-server-" + Guid.NewGuid().ToString("N"));
     private readonly ConcurrentQueue<string> lines = new();
@@ -22,13 +23,19 @@ public sealed class PromoServerFixture : IDisposable
         Content = Path.Combine(root, "content");
         var shipped = Path.Combine(AppContext.BaseDirectory, "content");
         if (Directory.Exists(shipped)) CopyFolder(shipped, Content);
-        Picture = Jpeg(320, 180);
+        var picture = Jpeg(320, 180);
         foreach (var alias in new[] { DemoAlias, OtherAlias })
         {
-            WriteIfMissing(Path.Combine(Content, "HomeVideoAd", alias + "+0.jpg"), Picture);
+            WriteIfMissing(Path.Combine(Content, "HomeVideoAd", alias + "+0.jpg"), picture);
             WriteIfMissing(Path.Combine(Content, "Icons", alias + ".png"), Png(64, 64));
         }
-        HasVideo = File.Exists(Path.Combine(Content, "HomeVideoAd", DemoAlias + "+0.mp4"));
+        if (VideoFactAttribute.Available)
+        {
+            // A promo shorter than the close delay, so the countdown follows the video's length.
+            Ffmpeg("-f", "lavfi", "-i", "testsrc=size=180x320:rate=24:duration=3", "-c:v", "libx264", "-pix_fmt", "yuv420p",
+                Path.Combine(Content, "HomeVideoAd", ShortAlias + "+0.mp4"));
+            WriteIfMissing(Path.Combine(Content, "HomeVideoAd", ShortAlias + "+0.jpg"), Jpeg(180, 320));
+        }
         Server = LocalServer.Start(new ServerSettings
         {
             AgreementPath = Path.Combine(AppContext.BaseDirectory, "config", "server_agreement.json"),
@@ -39,10 +46,7 @@ public sealed class PromoServerFixture : IDisposable
 
     public LocalServer Server { get; }
     public string Content { get; }
-    public byte[] Picture { get; }
 
-    /// <summary>The server's own promo video is there (built by its content script).</summary>
-    public bool HasVideo { get; }
 
     public void Use() => ServerAgreement.UseServer(Server.Url);
 
@@ -72,6 +76,16 @@ public sealed class PromoServerFixture : IDisposable
         using var image = SKImage.FromBitmap(bitmap);
         using var data = image.Encode(format, 90);
         return data.ToArray();
+    }
+
+    private static void Ffmpeg(params string[] arguments)
+    {
+        var info = new System.Diagnostics.ProcessStartInfo("ffmpeg") { RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in (string[])["-nostdin", "-v", "error", "-y", .. arguments]) info.ArgumentList.Add(a);
+        using var process = System.Diagnostics.Process.Start(info)!;
+        var errors = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0) throw new InvalidOperationException("ffmpeg: " + errors);
     }
 
     private void WriteIfMissing(string path, byte[] bytes)
