@@ -402,9 +402,12 @@ public sealed class InterstitialView
         StartMainRoutine();
     }
 
+    /// <summary>Smallest share of the screen height the info panel takes.</summary>
+    public const float MinPanelShare = 0.17f;
+
     public float CalculateBottomPanelHeight()
     {
-        var minimum = H * 0.17f;
+        var minimum = H * MinPanelShare;
         if (rawView == null) return minimum;
         var delta = rawView.GetComponent<RectTransform>()!.SizeDelta.Y;
         return Math.Max(-0.5f * delta, minimum);
@@ -592,7 +595,9 @@ public sealed class InterstitialView
     public void OpenInterAnimation()
     {
         if (disposed || closeButton == null) return;
-        var height = isPortrait && promoImage != null ? -promoRect.SizeDelta.Y : H * 0.4f;
+        // A picture as tall as the screen leaves no space below it: the panel keeps the smallest height then,
+        // so the install button stays on screen.
+        var height = isPortrait && promoImage != null ? Math.Max(-promoRect.SizeDelta.Y, H * MinPanelShare) : H * 0.4f;
         if (!isPortrait && restartButtonRect != null)
             PromoLayout.SetPosition(restartButtonRect, new Vector2(0f, (H * 0.3f + (promoImage != null ? promoRect.SizeDelta.Y : 0f)) * 0.5f));
         closeButton.StartRoutine(DOSizeBottomPanel(true, height));

@@ -18,21 +18,21 @@ public sealed class FullScreenTests : PromoTest, IClassFixture<PromoServerFixtur
 
     private InterstitialView View => agent.handler!.view!;
 
-    private static string Settings(string alias) =>
-        "{\"inter_alias\":\"" + alias + "\",\"reward_alias\":\"" + alias + "\"}";
+    private static string Settings(string alias, string suffix) =>
+        "{\"inter_alias\":\"" + alias + "\",\"inter_suffix\":\"" + suffix + "\",\"reward_alias\":\"" + alias + "\",\"reward_suffix\":\"" + suffix + "\"}";
 
-    private void Request(string alias, AdType type)
+    private void Request(string alias, AdType type, string suffix = "")
     {
         manager = new RecordingManager(type);
-        var info = new MediationInfo(AdNetwork.QORTarget, "Promo", Settings(alias));
+        var info = new MediationInfo(AdNetwork.QORTarget, "Promo", Settings(alias, suffix));
         agent = (TargetAdProvider.Interstitial)(type == AdType.Rewarded ? provider.InitRewarded(info) : provider.InitInterstitial(info))!;
         agent.SetManager(manager, 0);
         agent.RequestAd();
     }
 
-    private void Show(string alias, AdType type = AdType.Interstitial)
+    private void Show(string alias, AdType type = AdType.Interstitial, string suffix = "")
     {
-        Request(alias, type);
+        Request(alias, type, suffix);
         Assert.True(RunUntil(() => manager.Calls.Count > 0, 20));
         Assert.Equal(["loaded"], manager.Calls);
         agent.TryShowAd();
@@ -69,9 +69,9 @@ public sealed class FullScreenTests : PromoTest, IClassFixture<PromoServerFixtur
         Assert.True(RunUntil(() => View.promoImage is { Color.A: 255 } && View.bottomPanelRect != null, 10));
         Host.RunFor(1);
 
-        // Portrait: the panel fills exactly the space below the fitted picture.
-        Assert.Equal(-View.promoRect.SizeDelta.Y, View.bottomPanelRect!.SizeDelta.Y, 0.01);
-        Assert.Equal(1920f - 1080f * 1280f / 720f, View.promoRect.SizeDelta.Y, 0.5);
+        // A 9:16 picture fills the whole portrait screen: the panel keeps its smallest height over it.
+        Assert.Equal(0f, View.promoRect.SizeDelta.Y, 0.5);
+        Assert.Equal(1920f * InterstitialView.MinPanelShare, View.bottomPanelRect!.SizeDelta.Y, 0.01);
         Assert.NotNull(View.installButtonRect);
         Assert.Equal("Wobblefin 2: Reef Run", View.nameRect!.SceneObject.GetComponent<Ricochet.Engine.UI.Text>()!.Value);
 
@@ -180,6 +180,20 @@ public sealed class FullScreenTests : PromoTest, IClassFixture<PromoServerFixtur
         Assert.Equal(DeviceProfile.NeverSleep, DeviceProfile.SleepTimeout);
         agent.Dispose();
         Assert.Equal(30, DeviceProfile.SleepTimeout);
+    }
+
+    [VideoFact]
+    public void In_portrait_the_end_screen_panel_fills_the_space_below_a_wide_promo_picture()
+    {
+        Show(Demo, AdType.Interstitial, "_L");
+        Countdown();
+        View.PressClose();
+        Assert.True(RunUntil(() => View.promoImage is { Color.A: 255 } && View.bottomPanelRect != null, 10));
+        Host.RunFor(1);
+
+        var fitted = 1080f * 720f / 1280f;
+        Assert.Equal(fitted - 1920f, View.promoRect.SizeDelta.Y, 0.5);
+        Assert.Equal(1920f - fitted, View.bottomPanelRect!.SizeDelta.Y, 0.5);
     }
 
     [VideoFact]
