@@ -197,6 +197,25 @@ public sealed class FullScreenTests : PromoTest, IClassFixture<PromoServerFixtur
     }
 
     [VideoFact]
+    public void A_promo_cached_in_an_earlier_run_shows_offline_with_its_stored_icon()
+    {
+        Show(Demo);
+        Assert.True(RunUntil(() => View.bottomPanelRect != null, 10));
+        agent.Dispose();
+        Host.RunFrames(2);
+
+        // The next run, without internet: the catalogue and the files are read back from the cache.
+        TargetAdManager.contentData = null;
+        DeviceProfile.InternetReachable = false;
+        Show(Demo, AdType.Rewarded);
+        Assert.True(RunUntil(() => View.handler!.isPlaying && View.bottomPanelRect != null, 10));
+
+        Assert.Equal((1, 1), (TargetAdManager.contentData!.data[0].videoCached, TargetAdManager.contentData.data[0].hitsReward));
+        Assert.NotNull(TargetAdManager.contentData.data[0].icon);
+        Assert.True(Logged("Load Icon from cache for: " + Demo));
+    }
+
+    [VideoFact]
     public void In_landscape_the_end_screen_panel_takes_forty_percent_of_the_height()
     {
         InterstitialView.CanvasSizeOverride = new Vector2(1920, 1080);
