@@ -19,6 +19,7 @@ var commands = new Dictionary<string, (string Usage, Func<string[], int> Run)>(S
     ["net"] = ("net [bytes]         1,000 GETs against a loopback server, 16 at a time: completion median and p99, cost of a poll, allocation", Ricochet.Bench.NetBench.Run),
     ["net-server"] = ("net-server          the loopback server the net benchmark starts as a child process", Ricochet.Bench.NetBench.Serve),
     ["server-content"] = ("server-content FOLDER   draw the promo server's app and advertiser pictures as PNGs (server/content/make.sh runs it)", Ricochet.Bench.ServerContent.ServerContentMaker.Run),
+    ["promo"] = ("promo [runs]        full-screen video promo from the embedded server: request and show to first frame, frame time and memory while it plays (xvfb-run)", Ricochet.Bench.PromoBench.Run),
     ["sound-device"] = ("sound-device        probe the audio device: open, play, loop, stop, close", _ => { AudioDeviceProbe.Run(); return 0; }),
 };
 

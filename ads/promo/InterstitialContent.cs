@@ -127,6 +127,7 @@ public sealed class InterstitialContent : IDisposable, IContentObserver
         {
             loadedReported = true;
             transientFailures = 0;
+            PrepareViewAhead();
             NextFrameCall.Add(adapter.OnAdLoaded);
             return;
         }
@@ -136,6 +137,31 @@ public sealed class InterstitialContent : IDisposable, IContentObserver
 
     public void OnIconLoaded(bool success) => view?.CreateInstallPanel();
 
+    private bool HasVideoKind => content is AdContent.Interstitial or AdContent.Video or AdContent.Rewarded;
+
+    private int CloseDelay => content == AdContent.Rewarded ? TargetAdManager.minDelayRewardedCloseSeconds : TargetAdManager.minDelayInterstitialCloseSeconds;
+
+    /// <summary>
+    /// Builds the screen hidden once the video is in the cache, so its player starts decoding while the
+    /// promo waits for its show and the show reaches its first frame without the player's start-up time.
+    /// </summary>
+    private void PrepareViewAhead()
+    {
+        if (!HasVideoKind || forceStaticOnly || cachedApp is not { videoCached: ContentState.Ready } app || view != null) return;
+        try
+        {
+            view = new InterstitialView(app, OnInterstitialClosed, OnInterstitialClicked, CloseDelay, content, muted);
+            view.Hide();
+            view.CreateVideoView(OnInterstitialOpened, content == AdContent.Rewarded ? OnVideoCompleted : null, OnVideoRestart);
+        }
+        catch (Exception e)
+        {
+            Utils.LogException(e, TargetAdManager.log_tag);
+            view?.Destroy();
+            view = null;
+        }
+    }
+
     public void ShowInterstitial()
     {
         if (cachedApp == null)
@@ -143,9 +169,14 @@ public sealed class InterstitialContent : IDisposable, IContentObserver
             OnInterstitialClosed();
             return;
         }
+        if (view is { IsHidden: true, disposed: false } ready)
+        {
+            if (!ready.HasAnswerWaiting) ServiceFade.ShowLoadingUI();
+            ready.Reveal();
+            return;
+        }
         view?.Destroy();
-        var delay = content == AdContent.Rewarded ? TargetAdManager.minDelayRewardedCloseSeconds : TargetAdManager.minDelayInterstitialCloseSeconds;
-        view = new InterstitialView(cachedApp, OnInterstitialClosed, OnInterstitialClicked, delay, content, muted);
+        view = new InterstitialView(cachedApp, OnInterstitialClosed, OnInterstitialClicked, CloseDelay, content, muted);
         switch (content)
         {
             case AdContent.Interstitial:
@@ -170,7 +201,7 @@ public sealed class InterstitialContent : IDisposable, IContentObserver
     private void OnInterstitialOpened()
     {
         var app = cachedApp;
-        if (app == null || view == null) return;
+        if (app == null || view == null || view.IsHidden) return;
         TargetAdManager.AnalyticsLog(modelName, AdType.ToString(), "Shown", app.identifier);
         ServiceFade.HideLoadingUI();
         view.Play();

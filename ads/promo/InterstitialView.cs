@@ -63,6 +63,10 @@ public sealed class InterstitialView
 
     private readonly float W;
     private readonly float H;
+    private readonly CanvasGroup visibility;
+    private Action? heldWhileHidden;
+    private Image? blurImage;
+    private static readonly Color BlurColor = new(0, 0, 0, 150);
     private bool keepingAwake;
     private bool opened;
     private RoutineHandle? awakeAfterEnd;
@@ -84,6 +88,7 @@ public sealed class InterstitialView
 
         var root = PromoLayout.Add(RootName, canvas.SceneObject, out rootRect, new Vector4(0, 0, 1, 1), new Vector2(0.5f, 0.5f));
         root.AddComponent<Image>().Color = Color.Black;
+        visibility = root.AddComponent<CanvasGroup>();
         root.AddComponent<PointerClickHandler>().OnClick(() =>
         {
             if (staticMode) clickAction();
@@ -99,9 +104,35 @@ public sealed class InterstitialView
 
         protected override void OnFrame()
         {
-            if (EngineInput.BackPressed) view?.PressClose();
+            if (EngineInput.BackPressed && view is { IsHidden: false }) view.PressClose();
         }
     }
+
+    /// <summary>
+    /// A hidden view is built and prepares its video before the show, so the show starts without the
+    /// player's start-up wait; it draws nothing and takes no taps, and what the player reports meanwhile
+    /// waits for <see cref="Reveal"/>.
+    /// </summary>
+    public bool IsHidden => visibility.Alpha == 0f;
+
+    public void Hide()
+    {
+        visibility.Alpha = 0f;
+        visibility.BlocksRaycasts = false;
+    }
+
+    /// <summary>Shows a hidden view; a prepared video starts in this frame.</summary>
+    public void Reveal()
+    {
+        visibility.Alpha = 1f;
+        visibility.BlocksRaycasts = true;
+        var held = heldWhileHidden;
+        heldWhileHidden = null;
+        held?.Invoke();
+    }
+
+    /// <summary>The player has answered (prepared or failed) and the answer waits for the show.</summary>
+    public bool HasAnswerWaiting => heldWhileHidden != null;
 
     private float MuteButtonSide => H * (isPortrait ? 0.0822f : 0.11f);
 
@@ -127,7 +158,8 @@ public sealed class InterstitialView
         rawBgView = bg.AddComponent<Image>();
         rawBgView.RaycastTarget = false;
         var blur = PromoLayout.Add("Video blur", videoContainerObj, out _, new Vector4(0, 0, 1, 1), new Vector2(0.5f, 0.5f));
-        blur.AddComponent<Image>().Color = new Color(0, 0, 0, 150);
+        blurImage = blur.AddComponent<Image>();
+        blurImage.Color = BlurColor;
         blur.AddComponent<PointerClickHandler>().OnClick(TapOnVideo);
         var view = CanvasConstructor.AddObject("Video view", videoContainerObj, out _);
         rawView = view.AddComponent<Image>();
@@ -169,6 +201,11 @@ public sealed class InterstitialView
 
     private void OnPrepared(VideoPlayer player)
     {
+        if (IsHidden)
+        {
+            heldWhileHidden = () => OnPrepared(player);
+            return;
+        }
         var shown = onShownCallback;
         if (shown == null || opened) return;
         opened = true;
@@ -200,6 +237,10 @@ public sealed class InterstitialView
         AspectFitter.Attach(rawBgView.SceneObject, AspectFitter.Mode.EnvelopeParent, aspect);
         rawView.Sprite = handler.sprite;
         rawBgView.Sprite = handler.sprite;
+        // A video of the screen's own shape covers the backdrop: drawing it and its shade too would only cost fill.
+        var covers = MathF.Abs(aspect - W / H) < 0.01f * aspect;
+        rawBgView.Enabled = !covers;
+        if (blurImage != null) blurImage.Color = covers ? Color.Clear : BlurColor;
     }
 
     private void KeepAwake()
@@ -343,6 +384,11 @@ public sealed class InterstitialView
 
     private void OnVideoError(VideoPlayer player, string message)
     {
+        if (IsHidden)
+        {
+            heldWhileHidden = () => OnVideoError(player, message);
+            return;
+        }
         TargetAdManager.Warning("video failed: " + message);
         if (restartButtonRect != null)
         {
