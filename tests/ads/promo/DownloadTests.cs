@@ -126,6 +126,19 @@ public sealed class DownloadTests : PromoTest, IClassFixture<PromoServerFixture>
     }
 
     [Theory]
+    [InlineData(PromoServerFixture.QuotedAlias, "Bobs Boat")]
+    [InlineData(PromoServerFixture.LongTitleAlias, null)]
+    public void Titles_from_the_server_are_cleaned_and_cut(string alias, string? name)
+    {
+        var app = new CachedApp(alias, "");
+        var heard = new RecordingObserver();
+        app.DownloadIcon(heard);
+        Assert.True(RunUntil(() => heard.Icons.Count > 0));
+
+        Assert.Equal(name ?? new string('W', CachedApp.MaxNameLength), app.name);
+    }
+
+    [Theory]
     [InlineData("/QORData/Icons/a.png", true)]
     [InlineData("/QORData/HomeVideoAd/a.jpg", true)]
     [InlineData("/QORData/Icons/../../secret.png", false)]

@@ -14,7 +14,13 @@ public sealed class FullScreenTests : PromoTest, IClassFixture<PromoServerFixtur
     private RecordingManager manager = null!;
     private TargetAdProvider.Interstitial agent = null!;
 
-    public FullScreenTests(PromoServerFixture server) => server.Use();
+    private readonly PromoServerFixture server;
+
+    public FullScreenTests(PromoServerFixture server)
+    {
+        this.server = server;
+        server.Use();
+    }
 
     private InterstitialView View => agent.handler!.view!;
 
@@ -213,6 +219,22 @@ public sealed class FullScreenTests : PromoTest, IClassFixture<PromoServerFixtur
         Assert.Equal((1, 1), (TargetAdManager.contentData!.data[0].videoCached, TargetAdManager.contentData.data[0].hitsReward));
         Assert.NotNull(TargetAdManager.contentData.data[0].icon);
         Assert.True(Logged("Load Icon from cache for: " + Demo));
+    }
+
+    [Fact]
+    public void A_video_over_the_size_cap_ends_in_a_load_failure_after_a_few_tries()
+    {
+        const string huge = "com.Vavidivev.SkyKnots";
+        using (var file = File.Create(Path.Combine(server.Content, "HomeVideoAd", huge + "+0.mp4")))
+            file.SetLength(Ricochet.Engine.Net.WebLimits.Video + 1024 * 1024);
+        var before = server.Requests(huge + "+0.mp4");
+
+        Request(huge, AdType.Interstitial);
+        Assert.True(RunUntil(() => manager.Calls.Count > 0, 60));
+
+        Assert.Equal(["failed Network error Content load 0"], manager.Calls);
+        Assert.Equal(InterstitialContent.MaxTransientRetries + 1, server.Requests(huge + "+0.mp4") - before);
+        Assert.False(File.Exists(CachePath(huge + ".mp4")));
     }
 
     [VideoFact]

@@ -14,6 +14,8 @@ public sealed class PromoServerFixture : IDisposable
     public const string DemoAlias = "com.Vavidivev.Wobblefin2";
     public const string OtherAlias = "com.Vavidivev.CrateCastle";
     public const string ShortAlias = "com.Vavidivev.FuseTown";
+    public const string QuotedAlias = "com.Vavidivev.Quoted";
+    public const string LongTitleAlias = "com.Vavidivev.LongTitle";
 
     private readonly string root = Path.Combine(Path.GetTempPath(), "ricochet-promo-server-" + Guid.NewGuid().ToString("N"));
     private readonly ConcurrentQueue<string> lines = new();
@@ -36,10 +38,14 @@ public sealed class PromoServerFixture : IDisposable
                 Path.Combine(Content, "HomeVideoAd", ShortAlias + "+0.mp4"));
             WriteIfMissing(Path.Combine(Content, "HomeVideoAd", ShortAlias + "+0.jpg"), Jpeg(180, 320));
         }
+        var data = Path.Combine(root, "data");
+        CopyFolder(Path.Combine(AppContext.BaseDirectory, "data"), data);
+        AddApp(data, QuotedAlias, "Bob&#8217;s Boat&#33;");
+        AddApp(data, LongTitleAlias, new string('W', 10_000));
         Server = LocalServer.Start(new ServerSettings
         {
             AgreementPath = Path.Combine(AppContext.BaseDirectory, "config", "server_agreement.json"),
-            DataFolder = Path.Combine(AppContext.BaseDirectory, "data"),
+            DataFolder = data,
             ContentFolder = Content,
         }, (_, line) => lines.Enqueue(line));
     }
@@ -76,6 +82,19 @@ public sealed class PromoServerFixture : IDisposable
         using var image = SKImage.FromBitmap(bitmap);
         using var data = image.Encode(format, 90);
         return data.ToArray();
+    }
+
+    /// <summary>One more app in the server's app list, with an English title.</summary>
+    private static void AddApp(string data, string alias, string title)
+    {
+        var path = Path.Combine(data, "apps.json");
+        var list = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!;
+        list["apps"]!.AsArray().Add(new System.Text.Json.Nodes.JsonObject
+        {
+            ["alias"] = alias,
+            ["titles"] = new System.Text.Json.Nodes.JsonObject { ["English"] = title },
+        });
+        File.WriteAllText(path, list.ToJsonString());
     }
 
     private static void Ffmpeg(params string[] arguments)
