@@ -17,7 +17,7 @@ internal readonly record struct AdsChoice(AdsChoice.Kind Mode, int DevMode)
         Dev,
     }
 
-    public const string Usage = "mediation (default), test, off or dev[:0|1|2]";
+    public const string Usage = "\"mediation\" (default), \"test\", \"off\" or \"dev[:0|1|2]\"";
 
     public static bool TryParse(string? text, out AdsChoice choice)
     {

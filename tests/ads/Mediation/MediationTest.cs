@@ -22,8 +22,17 @@ public abstract class MediationTest : AdsTest
     protected void Build(AdsSettingsData settings, int frames = 1)
     {
         AdsSettings.settings = settings;
+        MediationManager.Install();
         MediationManager.CreateOrUpdateProviders(settings);
         Host.RunFrames(frames);
+    }
+
+    /// <summary>Runs <paramref name="notice"/> on a thread of its own and waits for it, as a network client's callback.</summary>
+    protected static void OnNetworkThread(Action notice)
+    {
+        var thread = new Thread(() => notice()) { IsBackground = true };
+        thread.Start();
+        thread.Join();
     }
 
     protected static AdBaseManager Manager(AdType type) => MediationManager.GetManager(type)!;

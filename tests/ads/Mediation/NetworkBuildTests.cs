@@ -45,7 +45,7 @@ public sealed class NetworkBuildTests : MediationTest
         Host.RunFor(2);
         // From a network client's own thread, as real clients do.
         var listener = FakeNetworks.Provider("Alpha").Listener!;
-        Task.Run(listener.OnInitializeDone).Wait();
+        OnNetworkThread(listener.OnInitializeDone);
         Assert.Equal(AdStatus.Idle, wrapper.state);
         Host.RunFrames(2);
 
