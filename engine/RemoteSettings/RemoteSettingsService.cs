@@ -89,16 +89,15 @@ public static class RemoteSettingsService
     /// <summary>
     /// Asks the promo server for the remote settings of <paramref name="app"/>. The answer is taken in
     /// <see cref="Poll"/>, which the running host calls once per frame (code without a host calls it
-    /// itself). A fetch while one runs returns the running one.
+    /// itself). A fetch while one runs does nothing; <see cref="IsFetching"/> tells when it has ended.
     /// </summary>
-    public static WebRequest FetchFrom(string promoRoot, string app)
+    public static void FetchFrom(string promoRoot, string app)
     {
         EnsureLoaded();
-        if (fetch != null) return fetch;
+        if (fetch != null) return;
         fetch = WebRequest.Get(RequestUrl(promoRoot, app), WebLimits.RemoteSettings);
         pollingHost = Host.Current;
         if (pollingHost != null) pollingHost.FrameStarting += Poll;
-        return fetch;
     }
 
     /// <summary>Takes the fetch's answer once it is done; cheap while it runs.</summary>

@@ -107,6 +107,18 @@ public sealed class WebRequestTests : IClassFixture<WebServerFixture>, IDisposab
         Assert.Equal("old", File.ReadAllText(target));
     }
 
+    [Fact]
+    public void A_download_into_a_folder_that_cannot_be_written_fails_cleanly()
+    {
+        var blocker = Path.Combine(folder, "file-not-folder");
+        File.WriteAllText(blocker, "");
+
+        var request = Finished(WebRequest.Download(server.Root + "/bytes?n=100", Path.Combine(blocker, "clip.mp4"), 4096));
+
+        Assert.StartsWith("Download failed", request.error);
+        Assert.Equal([blocker], Directory.GetFileSystemEntries(folder));
+    }
+
     [Theory]
     [InlineData("/slow?ms=3000")]
     [InlineData("/drip?n=40&ms=50")]
@@ -192,21 +204,23 @@ public sealed class WebRequestTests : IClassFixture<WebServerFixture>, IDisposab
     }
 
     [Theory]
-    [InlineData("garbage")]
-    [InlineData("/close")]
-    [InlineData("refused")]
-    public void A_broken_answer_or_connection_is_an_error_not_an_exception(string what)
+    [InlineData("garbage", "Bad answer")]
+    [InlineData("/close", "Connection broken")]
+    [InlineData("http://127.0.0.1:1/rules", "Cannot connect")]
+    [InlineData("http://[::1]:1/rules", "Cannot connect")]
+    [InlineData("http://localhost:1/rules", "Cannot connect")]
+    public void A_broken_answer_or_connection_is_an_error_not_an_exception(string what, string errorStart)
     {
         var url = what switch
         {
             "garbage" => server.GarbageRoot + "/rules",
-            "refused" => "http://127.0.0.1:1/rules",
-            _ => server.Root + what,
+            "/close" => server.Root + what,
+            _ => what,
         };
 
         var request = Finished(WebRequest.Get(url, 100_000));
 
-        Assert.False(string.IsNullOrEmpty(request.error));
+        Assert.StartsWith(errorStart, request.error);
         Assert.Empty(request.bytes);
     }
 
@@ -228,6 +242,7 @@ public sealed class WebRequestTests : IClassFixture<WebServerFixture>, IDisposab
         var target = Path.Combine(folder, "slow.mp4");
         var request = WebRequest.Download(server.Root + "/drip?n=200&ms=20", target, 1000);
         SpinWait.SpinUntil(() => request.downloadedBytes > 0, Patience);
+        Assert.InRange(request.progress, 0.001f, 0.999f);
 
         if (dispose) request.Dispose();
         else request.Cancel();
