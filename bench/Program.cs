@@ -21,6 +21,7 @@ var commands = new Dictionary<string, (string Usage, Func<string[], int> Run)>(S
     ["net-server"] = ("net-server          the loopback server the net benchmark starts as a child process", Ricochet.Bench.NetBench.Serve),
     ["server-content"] = ("server-content FOLDER   draw the promo server's app and advertiser pictures as PNGs (server/content/make.sh runs it)", Ricochet.Bench.ServerContent.ServerContentMaker.Run),
     ["promo"] = ("promo [runs]        full-screen video promo from the embedded server: request and show to first frame, frame time and memory while it plays (xvfb-run)", Ricochet.Bench.PromoBench.Run),
+    ["video"] = ("video [seconds]     720 x 1280 clip: decode frames/s, main-thread frame cost and upload, frame times over the main menu in a window (run under xvfb-run)", Ricochet.Bench.VideoBench.Run),
     ["sound-device"] = ("sound-device        probe the audio device: open, play, loop, stop, close", _ => { AudioDeviceProbe.Run(); return 0; }),
 };
 

@@ -75,7 +75,7 @@ internal sealed class FfmpegProcess : IDisposable
     public void Kill()
     {
         if (Interlocked.Exchange(ref killed, 1) == 1) return;
-        try { process.Kill(entireProcessTree: true); }
+        try { process.Kill(); } // ffmpeg starts no children; a tree walk would read all of /proc on the main thread
         catch (InvalidOperationException) { } // already ended
         catch (Win32Exception) { }
     }

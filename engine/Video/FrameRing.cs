@@ -5,13 +5,16 @@ namespace Ricochet.Engine.Video;
 /// <summary>
 /// A few frame buffers passed between the decoder thread and the main thread. The decoder fills
 /// free slots in order; the main thread takes the newest due one and gives back the one it showed.
-/// Slots are made once, so nothing is allocated per frame.
+/// Slots are made once, so nothing is allocated per frame. The main thread never waits for the
+/// lock: when the decoder holds it (or was preempted holding it), the frame is taken next frame.
 /// </summary>
 internal sealed class FrameRing
 {
     private readonly object gate = new();
     private readonly Queue<VideoFrame> free;
     private readonly Queue<VideoFrame> ready;
+    private readonly VideoFrame[] toReturn; // main thread only: shown frames waiting for the lock
+    private int toReturnCount;
     private VideoFrame? lastPublished;
     private bool closed;
 
@@ -19,6 +22,7 @@ internal sealed class FrameRing
     {
         free = new Queue<VideoFrame>(slots);
         ready = new Queue<VideoFrame>(slots);
+        toReturn = new VideoFrame[slots];
         for (var i = 0; i < slots; i++) free.Enqueue(new VideoFrame(new PixelImage(width, height)));
     }
 
@@ -32,12 +36,18 @@ internal sealed class FrameRing
         }
     }
 
+    /// <summary>Decoder side: a slot it took but did not fill.</summary>
+    public void GiveBack(VideoFrame frame)
+    {
+        lock (gate) free.Enqueue(frame);
+    }
+
     /// <summary>Decoder side: the slot holds a whole frame now.</summary>
     public void Publish(VideoFrame frame)
     {
+        frame.LastInPass = false;
         lock (gate)
         {
-            frame.LastInPass = false;
             ready.Enqueue(frame);
             lastPublished = frame;
         }
@@ -56,38 +66,39 @@ internal sealed class FrameRing
 
     /// <summary>
     /// Main side: the newest ready frame due by (<paramref name="pass"/>, <paramref name="dueIndex"/>),
-    /// or null when none is. Older due frames are skipped and go back to the decoder.
+    /// or null when none is or the decoder holds the lock just now. Older due frames are skipped
+    /// and go back to the decoder, as do the frames handed to <see cref="Return"/>.
     /// </summary>
     public VideoFrame? TakeDue(int pass, long dueIndex)
     {
-        lock (gate)
+        if (!Monitor.TryEnter(gate)) return null;
+        try
         {
+            var freed = toReturnCount > 0;
+            for (var i = 0; i < toReturnCount; i++)
+            {
+                free.Enqueue(toReturn[i]);
+                toReturn[i] = null!;
+            }
+            toReturnCount = 0;
             VideoFrame? newest = null;
             while (ready.TryPeek(out var next) && (next.Pass < pass || (next.Pass == pass && next.Index <= dueIndex)))
             {
                 if (newest != null) free.Enqueue(newest);
                 newest = ready.Dequeue();
+                freed = true;
             }
-            if (newest != null) Monitor.PulseAll(gate);
+            if (freed) Monitor.PulseAll(gate);
             return newest;
         }
-    }
-
-    /// <summary>Main side: whether the decoder has marked <paramref name="frame"/> as the end of its pass.</summary>
-    public bool IsLastInPass(VideoFrame frame)
-    {
-        lock (gate) return frame.LastInPass;
-    }
-
-    /// <summary>Main side: a shown frame is no longer on screen.</summary>
-    public void Release(VideoFrame frame)
-    {
-        lock (gate)
+        finally
         {
-            free.Enqueue(frame);
-            Monitor.PulseAll(gate);
+            Monitor.Exit(gate);
         }
     }
+
+    /// <summary>Main side: a shown frame is off screen; the decoder gets it back at the next <see cref="TakeDue"/>.</summary>
+    public void Return(VideoFrame frame) => toReturn[toReturnCount++] = frame;
 
     /// <summary>Wakes and ends the decoder's wait for good.</summary>
     public void Close()

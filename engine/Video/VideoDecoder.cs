@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Ricochet.Engine.Video;
 
 /// <summary>
@@ -14,7 +16,6 @@ internal sealed class VideoDecoder
     private readonly string fullPath;
     private readonly Func<bool> looping;
     private readonly CancellationTokenSource cancel = new();
-    private readonly Thread thread;
     private volatile VideoInfo? info;
     private volatile FrameRing? ring;
     private volatile string? error;
@@ -25,8 +26,7 @@ internal sealed class VideoDecoder
     {
         this.fullPath = fullPath;
         this.looping = looping;
-        thread = new Thread(Run) { IsBackground = true, Name = "video decoder" };
-        thread.Start();
+        new Thread(Run) { IsBackground = true, Name = "video decoder" }.Start();
     }
 
     /// <summary>Set once the probe succeeded (the ring exists by then).</summary>
@@ -43,11 +43,6 @@ internal sealed class VideoDecoder
     /// <summary>The ffmpeg process now running, for diagnostics; 0 when none.</summary>
     public int ProcessId => running?.Id ?? 0;
 
-    /// <summary>Frames handed to the ring since the start, over all passes.</summary>
-    public long FramesDecoded => Interlocked.Read(ref framesDecoded);
-
-    private long framesDecoded;
-
     public void Close()
     {
         if (cancel.IsCancellationRequested) return;
@@ -55,9 +50,6 @@ internal sealed class VideoDecoder
         ring?.Close();
         running?.Kill();
     }
-
-    /// <summary>Waits (off the main thread: tests, tools) for the thread to end.</summary>
-    public bool Join(int milliseconds) => thread.Join(milliseconds);
 
     private void Run()
     {
@@ -95,9 +87,12 @@ internal sealed class VideoDecoder
     /// <summary>Runs ffmpeg once over the file; the number of frames it gave.</summary>
     private long DecodePass(VideoInfo video, FrameRing frames, int pass)
     {
-        List<string> arguments = ["-nostdin", "-v", "error"];
+        // Two decoding threads keep well ahead of playback without taking every core from the game.
+        List<string> arguments = ["-nostdin", "-v", "error", "-threads", "2"];
         arguments.AddRange(VideoProbe.InputArguments(fullPath));
-        arguments.AddRange(["-an", "-sn", "-dn", "-vf", $"scale={video.Width}:{video.Height}", "-pix_fmt", "rgba", "-f", "rawvideo", "pipe:1"]);
+        // The size and rate are forced to the probed ones, so every frame has the bytes and the time the ring expects.
+        var rate = video.FrameRate.ToString("R", CultureInfo.InvariantCulture);
+        arguments.AddRange(["-an", "-sn", "-dn", "-vf", $"scale={video.Width}:{video.Height}", "-r", rate, "-pix_fmt", "rgba", "-f", "rawvideo", "pipe:1"]);
         using var process = FfmpegProcess.Start(VideoTools.FfmpegPath, arguments);
         running = process;
         try
@@ -113,13 +108,12 @@ internal sealed class VideoDecoder
                 var read = output.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
                 if (read < buffer.Length)
                 {
-                    frames.Release(frame);
+                    frames.GiveBack(frame);
                     break;
                 }
                 frame.Pass = pass;
                 frame.Index = index++;
                 frames.Publish(frame);
-                Interlocked.Increment(ref framesDecoded);
             }
             var exit = process.WaitForExit(5000);
             if (cancel.IsCancellationRequested) return index;

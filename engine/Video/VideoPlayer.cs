@@ -34,6 +34,7 @@ public sealed class VideoPlayer : Component, IDisposable
     private UiImage? image;
     private int pass;
     private bool ended;
+    private bool hasSound;
     private bool disposed;
     private volatile bool looping;
 
@@ -91,14 +92,12 @@ public sealed class VideoPlayer : Component, IDisposable
     /// <summary>The ffmpeg process decoding the picture now, 0 when none (diagnostics and tests).</summary>
     internal int DecoderProcessId => decoder?.ProcessId ?? 0;
 
-    /// <summary>Frames decoded so far by the current decoder (benchmarks).</summary>
-    internal long FramesDecoded => decoder?.FramesDecoded ?? 0;
-
     /// <summary>
     /// Starts reading <paramref name="path"/> in the background: the answer is <see cref="prepareCompleted"/>
-    /// once the first frame is in <see cref="texture"/>, or <see cref="errorReceived"/>. Never blocks.
+    /// once the first frame is in <see cref="texture"/>, or <see cref="errorReceived"/> (also for a null or
+    /// missing file, on the next frame). Never blocks.
     /// </summary>
-    public void Prepare(string path)
+    public void Prepare(string? path)
     {
         if (disposed) return;
         CloseDecoder();
@@ -213,6 +212,12 @@ public sealed class VideoPlayer : Component, IDisposable
         shown = null;
     }
 
+    /// <summary>The sound track runs beside the picture only when there is one and a device to hear it.</summary>
+    private void StartSound()
+    {
+        if (hasSound && VideoSound.DeviceOpen) sound = new VideoSound(fullPath!, () => looping);
+    }
+
     /// <summary>A new run from the top while prepared: the picture holds its last frame until the first new one is due.</summary>
     private void Restart()
     {
@@ -220,6 +225,7 @@ public sealed class VideoPlayer : Component, IDisposable
         ended = false;
         time = 0;
         StartDecoder();
+        StartSound();
     }
 
     private void FinishPrepare()
@@ -240,7 +246,8 @@ public sealed class VideoPlayer : Component, IDisposable
             if (image != null) image.Sprite = sprite;
         }
         Show(first);
-        if (info.HasAudio && VideoSound.DeviceOpen) sound = new VideoSound(fullPath!, () => looping);
+        hasSound = info.HasAudio;
+        StartSound();
         isPrepared = true;
         Note("prepared", ("width", width), ("height", height), ("length", Math.Round(length, 3)), ("sound", sound != null));
         Raise(prepareCompleted);
@@ -267,7 +274,7 @@ public sealed class VideoPlayer : Component, IDisposable
         var inPass = shown.Pass == pass;
         var passEnd = inPass ? (shown.Index + 1) / frameRate : 0;
         if (time < passEnd) return;
-        if (!inPass || !ring.IsLastInPass(shown))
+        if (!inPass || !shown.LastInPass)
         {
             // The next frame is late: the clock waits for it, as a player does while buffering.
             time = passEnd;
@@ -293,7 +300,7 @@ public sealed class VideoPlayer : Component, IDisposable
     private void Show(VideoFrame frame)
     {
         texture!.Replace(frame.Image);
-        if (shown != null) decoder!.Ring!.Release(shown);
+        if (shown != null) decoder!.Ring!.Return(shown);
         shown = frame;
     }
 

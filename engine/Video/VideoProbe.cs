@@ -43,9 +43,11 @@ internal static class VideoProbe
 
     internal static VideoInfo Parse(string json)
     {
-        JsonElement root;
-        try { root = JsonDocument.Parse(json).RootElement; }
+        JsonDocument document;
+        try { document = JsonDocument.Parse(json); }
         catch (JsonException) { throw new VideoException("the file is not a readable video"); }
+        using var owned = document;
+        var root = document.RootElement;
 
         JsonElement? video = null;
         var hasAudio = false;

@@ -21,6 +21,7 @@ internal sealed class VideoSound
     private readonly Func<bool> looping;
     private readonly CancellationTokenSource cancel = new();
     private readonly object gate = new();
+    private readonly IAudioBackend device = AudioListener.Backend;
     private readonly float[] pcm = new float[BufferedFloats];
     private readonly float[] chunk = new float[ChunkFloats];
     private int readAt;
@@ -29,6 +30,8 @@ internal sealed class VideoSound
     private AudioStream stream;
     private bool streamLoaded;
     private bool started;
+    private bool paused;
+    private bool mutedNow;
 
     public VideoSound(string fullPath, Func<bool> looping)
     {
@@ -46,28 +49,38 @@ internal sealed class VideoSound
     /// <summary>True when a device is open to hear it.</summary>
     public static bool DeviceOpen => AudioListener.Backend is RaylibAudioBackend { HasDevice: true };
 
-    private bool Live => streamLoaded && AudioListener.Backend is RaylibAudioBackend { HasDevice: true };
+    /// <summary>The stream belongs to the device that was open when it was made; a closed or replaced device took it along.</summary>
+    private bool Live => streamLoaded && ReferenceEquals(AudioListener.Backend, device) && device.HasDevice;
 
     /// <summary>Main thread, once a frame: tops up the stream while playing.</summary>
     public void Update(bool playing, bool muted)
     {
         if (!Live) return;
-        RaylibAudioBackend.Guard("play a video's sound", () =>
+        // Each raylib call may wait for the mixing thread, so only the needed ones are made.
+        try
         {
-            Raylib.SetAudioStreamVolume(stream, muted ? 0f : 1f);
             if (!playing)
             {
-                if (started && Raylib.IsAudioStreamPlaying(stream)) Raylib.PauseAudioStream(stream);
+                if (started && !paused) Raylib.PauseAudioStream(stream);
+                paused = started;
                 return;
             }
-            Feed();
-            if (!started)
+            if (muted != mutedNow)
             {
-                started = true;
-                Raylib.PlayAudioStream(stream);
+                Raylib.SetAudioStreamVolume(stream, muted ? 0f : 1f);
+                mutedNow = muted;
             }
-            else if (!Raylib.IsAudioStreamPlaying(stream)) Raylib.ResumeAudioStream(stream);
-        });
+            Feed();
+            if (!started) Raylib.PlayAudioStream(stream);
+            else if (paused) Raylib.ResumeAudioStream(stream);
+            started = true;
+            paused = false;
+        }
+        catch (Exception e)
+        {
+            Diagnostics.Log.Error($"Audio: a video's sound failed: {e.Message}");
+            Close();
+        }
     }
 
     /// <summary>Stops the process and frees the stream (main thread).</summary>
@@ -76,19 +89,20 @@ internal sealed class VideoSound
         cancel.Cancel();
         lock (gate) Monitor.PulseAll(gate);
         running?.Kill();
-        if (!streamLoaded) return;
+        var live = Live;
         streamLoaded = false;
-        if (AudioListener.Backend is RaylibAudioBackend { HasDevice: true })
-            RaylibAudioBackend.Guard("close a video's sound", () =>
-            {
-                Raylib.StopAudioStream(stream);
-                Raylib.UnloadAudioStream(stream);
-            });
+        if (!live) return;
+        RaylibAudioBackend.Guard("close a video's sound", () =>
+        {
+            Raylib.StopAudioStream(stream);
+            Raylib.UnloadAudioStream(stream);
+        });
     }
 
+    /// <summary>At most both halves of the stream's buffer a frame: that is all it can take.</summary>
     private unsafe void Feed()
     {
-        while (Raylib.IsAudioStreamProcessed(stream))
+        for (var i = 0; i < 2 && Raylib.IsAudioStreamProcessed(stream); i++)
         {
             Take(chunk);
             fixed (float* data = chunk) Raylib.UpdateAudioStream(stream, data, RaylibAudioBackend.StreamChunkFrames);

@@ -100,7 +100,9 @@ public sealed class VideoPlayerTests : IClassFixture<VideoFixture>, IDisposable
         player.Play(); // before it is prepared: starts once the first frame is there
         Assert.True(RunUntil(() => player.time >= 0.45));
         Assert.True(player.isPlaying);
-        Assert.Equal((int)Math.Floor(player.time * 10 + 1e-6), FrameOnScreen(player));
+        // Frame k is on screen from k / 10 s until frame k + 1 is (the clock waits at (k + 1) / 10 s for a late one).
+        var onScreen = FrameOnScreen(player);
+        Assert.InRange(player.time, onScreen / 10.0 - 1e-6, (onScreen + 1) / 10.0 + 1e-6);
 
         player.Pause();
         var (time, frame) = (player.time, FrameOnScreen(player));
@@ -133,8 +135,7 @@ public sealed class VideoPlayerTests : IClassFixture<VideoFixture>, IDisposable
 
         player.Play();
         var seen = PlayAndWatch(player, () => !player.isPlaying);
-        Assert.Equal(0, seen.Skip(1).First());
-        Assert.Equal(9, seen[^1]);
+        Assert.Equal([9, .. Enumerable.Range(0, VideoFixture.CounterFrames)], seen);
         Assert.Equal(["prepared", "prepared", "ended", "ended"], notices);
     }
 
@@ -211,12 +212,18 @@ public sealed class VideoPlayerTests : IClassFixture<VideoFixture>, IDisposable
     }
 
     [Fact]
-    public void Play_without_a_file_is_an_error_notice_not_an_exception()
+    public void Play_without_a_file_or_prepare_without_a_name_is_an_error_notice_on_the_next_frame()
     {
         var player = Player();
         player.Play();
+        Assert.Empty(notices); // the caller may still be subscribing
         host.RunFrames(1);
         Assert.Equal("error: video \"\" cannot be played: there is no video to play: no file was prepared", Assert.Single(notices));
+
+        player.Prepare(null); // a promo without a video file
+        host.RunFrames(1);
+        Assert.Equal("error: video \"\" cannot be played: no video file was given", notices[^1]);
+        Assert.Equal(2, notices.Count);
     }
 
     [FfmpegFact]
