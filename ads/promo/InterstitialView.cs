@@ -303,6 +303,8 @@ public sealed class InterstitialView
         var button = PromoLayout.Add("CloseBtn", rootRect.SceneObject, out _, new Vector4(1, 1, 1, 1), new Vector2(-s / 2, -s / 2), new Vector2(s, s), new Vector2(0.5f, 0.5f));
         button.AddComponent<Image>().Color = Color.Clear;
         closeButton = button.AddComponent<PointerClickHandler>().OnClick(PressClose);
+        // The countdown must stay readable while the button does not work yet.
+        closeButton.DisabledTint = Color.White;
         closeButton.Interactable = false;
         var visible = PromoLayout.Add("CloseVisible", button, out _, new Vector4(1, 1, 1, 1), new Vector2(-0.6f * t, -0.6f * t), new Vector2(t, t), new Vector2(0.5f, 0.5f));
         visible.AddComponent<Image>().Sprite = sprite;
@@ -312,6 +314,7 @@ public sealed class InterstitialView
         closeTimer.BestFit = true;
         closeTimer.MaxSize = 60f;
         closeTimer.Alignment = TextAlignment.MiddleCenter;
+        timer.AddComponent<Outline>().EffectColor = new Color(0x1e, 0x1b, 0x2e);
     }
 
     private void ShowCountdown()

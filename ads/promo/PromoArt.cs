@@ -104,7 +104,7 @@ public static class PromoArt
     {
         var line = s * 0.05f;
         var disc = new VectorPath().AddCircle(s / 2, s / 2, s / 2 - line);
-        c.Fill(disc, Shaded(line, s - line, Panel.WithAlpha(220), 0.2f));
+        c.Fill(disc, Shaded(line, s - line, Panel, 0.2f));
         c.Stroke(disc, Light.WithAlpha(200), line);
     }
 
