@@ -221,6 +221,21 @@ public sealed class FullScreenTests : PromoTest, IClassFixture<PromoServerFixtur
         Assert.True(Logged("Load Icon from cache for: " + Demo));
     }
 
+    [VideoFact]
+    public void A_second_request_lets_go_of_the_screen_the_first_one_prepared()
+    {
+        Request(Demo, AdType.Interstitial);
+        Assert.True(RunUntil(() => agent.handler?.view != null, 20));
+        var first = agent.handler!.view!;
+
+        agent.RequestAd();
+        Assert.True(RunUntil(() => agent.handler?.view != null, 20));
+        Host.RunFrames(1);
+
+        Assert.True(first.disposed);
+        Assert.Single(ServiceContainer.canvas.SceneObject.Children, c => c.Name == InterstitialView.RootName && !c.IsRemoved);
+    }
+
     [Fact]
     public void A_video_over_the_size_cap_ends_in_a_load_failure_after_a_few_tries()
     {
