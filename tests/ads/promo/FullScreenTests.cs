@@ -222,6 +222,38 @@ public sealed class FullScreenTests : PromoTest, IClassFixture<PromoServerFixtur
     }
 
     [VideoFact]
+    public void The_end_screen_plays_the_video_again_and_escape_closes_the_promo_once_it_may_close()
+    {
+        var keys = new Ricochet.Engine.Input.ScriptedInput();
+        Ricochet.Engine.Input.Input.Attach(Host, keys);
+        try
+        {
+            Show(Short);
+            Assert.True(RunUntil(() => View.staticMode && View.restartButtonRect is { } r && r.SceneObject.ActiveSelf, 30));
+
+            Assert.True(View.restartButtonRect!.SceneObject.GetComponent<PointerClickHandler>()!.Click());
+            Assert.True(RunUntil(() => View.closeTimer!.Value == "1", 5));
+            keys.TapKey(Ricochet.Engine.Input.Key.Escape);
+            Host.RunFrames(3);
+            Assert.False(View.staticMode);
+            Assert.DoesNotContain("closed", manager.Calls);
+
+            Assert.True(RunUntil(() => View.handler!.isPlaying, 10));
+            Assert.Equal(["Interstitial"], PromoEvents("Restart"));
+            Assert.True(RunUntil(() => View.closeTimer!.Value == "X"));
+            keys.TapKey(Ricochet.Engine.Input.Key.Escape);
+            Assert.True(RunUntil(() => View.staticMode));
+            Assert.True(RunUntil(() => View.closeTimer!.Value == "X"));
+            keys.TapKey(Ricochet.Engine.Input.Key.Escape);
+            Assert.True(RunUntil(() => manager.Calls.Contains("closed")));
+        }
+        finally
+        {
+            Ricochet.Engine.Input.Input.Detach();
+        }
+    }
+
+    [VideoFact]
     public void A_second_request_lets_go_of_the_screen_the_first_one_prepared()
     {
         Request(Demo, AdType.Interstitial);
