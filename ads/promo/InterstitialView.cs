@@ -126,6 +126,8 @@ public sealed class InterstitialView
     {
         visibility.Alpha = 1f;
         visibility.BlocksRaycasts = true;
+        // A panel built while hidden (another promo asked for the same app's icon) has faded already: show it once more.
+        if (infoGroup != null && !staticMode) ShowInfoGroup();
         var held = heldWhileHidden;
         heldWhileHidden = null;
         held?.Invoke();
