@@ -6,7 +6,7 @@ using Ricochet.Engine.Graphics;
 using Ricochet.Engine.UI;
 using Ricochet.Engine.Video;
 using Color = Ricochet.Engine.Graphics.Color;
-using EngineInput = Ricochet.Engine.Input.Input;
+using Ricochet.Engine.Input;
 
 namespace QOR.ADS.TargetAd;
 
@@ -66,6 +66,7 @@ public sealed class InterstitialView
     private readonly CanvasGroup visibility;
     private Action? heldWhileHidden;
     private Image? blurImage;
+    private BackClaim? backClaim;
     private static readonly Color BlurColor = new(0, 0, 0, 150);
     private bool keepingAwake;
     private bool opened;
@@ -93,19 +94,25 @@ public sealed class InterstitialView
         {
             if (staticMode) clickAction();
         });
-        root.AddComponent<BackButton>().view = this;
+        ClaimBackButton();
         PromoLayout.Add("Promo", root, out promoRect, new Vector4(0, 0, 1, 1), new Vector2(0.5f, 1f));
     }
 
-    /// <summary>Escape (the platform's back button) works as the close button while the view shows.</summary>
-    private sealed class BackButton : Component
+    /// <summary>While the view shows, the platform's back button is its close button and goes nowhere else.</summary>
+    private void ClaimBackButton()
     {
-        public InterstitialView? view;
-
-        protected override void OnFrame()
+        backClaim?.Dispose();
+        backClaim = BackButton.Claim(nameof(InterstitialView), () =>
         {
-            if (EngineInput.BackPressed && view is { IsHidden: false }) view.PressClose();
-        }
+            PressClose();
+            return true;
+        });
+    }
+
+    private void ReleaseBackButton()
+    {
+        backClaim?.Dispose();
+        backClaim = null;
     }
 
     /// <summary>
@@ -119,6 +126,7 @@ public sealed class InterstitialView
     {
         visibility.Alpha = 0f;
         visibility.BlocksRaycasts = false;
+        ReleaseBackButton();
     }
 
     /// <summary>Shows a hidden view; a prepared video starts in this frame.</summary>
@@ -126,6 +134,7 @@ public sealed class InterstitialView
     {
         visibility.Alpha = 1f;
         visibility.BlocksRaycasts = true;
+        ClaimBackButton();
         // A panel built while hidden (another promo asked for the same app's icon) has faded already: show it once more.
         if (infoGroup != null && !staticMode) ShowInfoGroup();
         var held = heldWhileHidden;
@@ -786,6 +795,7 @@ public sealed class InterstitialView
             handler.prepareCompleted -= OnReplayPrepared;
         }
         if (!rootRect.SceneObject.IsRemoved) rootRect.SceneObject.Destroy();
+        ReleaseBackButton();
         RestoreSleep();
     }
 }

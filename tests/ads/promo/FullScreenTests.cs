@@ -24,6 +24,13 @@ public sealed class FullScreenTests : PromoTest, IClassFixture<PromoServerFixtur
 
     private InterstitialView View => agent.handler!.view!;
 
+    public override void Dispose()
+    {
+        // A screen left open would keep its claim on the back button into the next test.
+        agent?.Dispose();
+        base.Dispose();
+    }
+
     private static string Settings(string alias, string suffix) =>
         "{\"inter_alias\":\"" + alias + "\",\"inter_suffix\":\"" + suffix + "\",\"reward_alias\":\"" + alias + "\",\"reward_suffix\":\"" + suffix + "\"}";
 
@@ -226,6 +233,8 @@ public sealed class FullScreenTests : PromoTest, IClassFixture<PromoServerFixtur
     {
         var keys = new Ricochet.Engine.Input.ScriptedInput();
         Ricochet.Engine.Input.Input.Attach(Host, keys);
+        var menuPresses = 0;
+        using var menu = Ricochet.Engine.Input.BackButton.Claim("Menu", () => ++menuPresses > 0);
         try
         {
             Show(Short);
@@ -246,6 +255,11 @@ public sealed class FullScreenTests : PromoTest, IClassFixture<PromoServerFixtur
             Assert.True(RunUntil(() => View.closeTimer!.Value == "X"));
             keys.TapKey(Ricochet.Engine.Input.Key.Escape);
             Assert.True(RunUntil(() => manager.Calls.Contains("closed")));
+            Assert.Equal(0, menuPresses);
+
+            // Once the promo is gone the back button is the game's again.
+            keys.TapKey(Ricochet.Engine.Input.Key.Escape);
+            Assert.True(RunUntil(() => menuPresses == 1));
         }
         finally
         {
