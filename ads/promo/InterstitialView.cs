@@ -58,6 +58,8 @@ public sealed class InterstitialView
     public RectTransform? marketInfoRect;
     public RectTransform? restartButtonRect;
 
+    internal static void ResetForTests() => HiddenCount = 0;
+
     /// <summary>Canvas size the layout assumes instead of the service canvas's (tests of the landscape form).</summary>
     internal static Vector2? CanvasSizeOverride;
 
@@ -122,16 +124,22 @@ public sealed class InterstitialView
     /// </summary>
     public bool IsHidden => visibility.Alpha == 0f;
 
+    /// <summary>Hidden views that hold a player ready; each keeps a decoder process waiting.</summary>
+    public static int HiddenCount { get; private set; }
+
     public void Hide()
     {
+        if (IsHidden) return;
         visibility.Alpha = 0f;
         visibility.BlocksRaycasts = false;
+        HiddenCount++;
         ReleaseBackButton();
     }
 
     /// <summary>Shows a hidden view; a prepared video starts in this frame.</summary>
     public void Reveal()
     {
+        if (IsHidden) HiddenCount--;
         visibility.Alpha = 1f;
         visibility.BlocksRaycasts = true;
         ClaimBackButton();
@@ -783,6 +791,7 @@ public sealed class InterstitialView
     {
         if (disposed) return;
         disposed = true;
+        if (IsHidden) HiddenCount--;
         closeButton?.StopAllRoutines();
         CoroutineHandler.Stop(mainAction);
         StopInfoFades();

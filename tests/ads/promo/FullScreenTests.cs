@@ -268,6 +268,27 @@ public sealed class FullScreenTests : PromoTest, IClassFixture<PromoServerFixtur
     }
 
     [VideoFact]
+    public void At_most_two_screens_wait_prepared_and_the_others_prepare_at_their_show()
+    {
+        var agents = new List<TargetAdProvider.Interstitial>();
+        foreach (var alias in new[] { Demo, Short, PromoServerFixture.OtherAlias })
+        {
+            Request(alias, AdType.Interstitial);
+            Assert.True(RunUntil(() => manager.Calls.Contains("loaded"), 20));
+            agents.Add(agent);
+        }
+
+        Assert.Equal([true, true, false], agents.Select(a => a.handler!.view != null));
+        Assert.Equal(InterstitialContent.MaxPreparedAhead, InterstitialView.HiddenCount);
+
+        agent.TryShowAd();
+        Assert.True(RunUntil(() => manager.Calls.Contains("shown"), 20));
+        agents[0].Dispose();
+        agents[1].Dispose();
+        Assert.Equal(0, InterstitialView.HiddenCount);
+    }
+
+    [VideoFact]
     public void A_second_request_lets_go_of_the_screen_the_first_one_prepared()
     {
         Request(Demo, AdType.Interstitial);
