@@ -66,14 +66,14 @@ public sealed class DataFolderTests : IDisposable
         var firstOutput = first.StandardOutput.ReadToEndAsync();
         var firstErrors = first.StandardError.ReadToEndAsync();
         WaitFor(() => SavedMoneys() == 777, "the first game's save");
-        var before = File.ReadAllBytes(StorePath);
 
         using var second = Start("second", "wait 0.5\nstore set Moneys 5\n");
         var (exit, output) = Finish(second);
 
         Assert.Equal(3, exit);
         Assert.Equal($"ricochet: another game is already using the data folder {Data}", output.Trim());
-        Assert.Equal(before, File.ReadAllBytes(StorePath));
+        // The first game goes on saving its own keys, so the file's bytes may change; the second's value never lands.
+        Assert.Equal(777, SavedMoneys());
         Assert.True(first.WaitForExit(60_000));
         Assert.True(first.ExitCode == 0, await firstOutput + await firstErrors);
         Assert.Equal(777, SavedMoneys());

@@ -315,6 +315,8 @@ public sealed class FullScreenTests : PromoTest, IClassFixture<PromoServerFixtur
         Assert.True(RunUntil(() => manager.Calls.Count > 0, 60));
 
         Assert.Equal(["failed Network error Content load 0"], manager.Calls);
+        // The server counts a request when its answer ends, which may be after the client has given up on it.
+        SpinWait.SpinUntil(() => server.Requests(huge + "+0.mp4") - before >= InterstitialContent.MaxTransientRetries + 1, 5000);
         Assert.Equal(InterstitialContent.MaxTransientRetries + 1, server.Requests(huge + "+0.mp4") - before);
         Assert.False(File.Exists(CachePath(huge + ".mp4")));
     }
