@@ -1,0 +1,74 @@
+namespace Ricochet.Engine.Graphics;
+
+/// <summary>
+/// Decoding of PNG or JPEG bytes into a texture, polled once per frame like a web request: the
+/// bytes are decoded on a background thread (<see cref="ImageDecoder"/>); the texture is made on
+/// the thread that reads <see cref="texture"/> after <see cref="isDone"/>, the main thread, and the
+/// window uploads it there on first draw (with mipmaps and trilinear filtering). Bad or truncated
+/// bytes and pictures over 4096 x 4096 end the job with an <see cref="error"/>, never an exception.
+/// </summary>
+public sealed class ImageDecodeJob : IDisposable
+{
+    private readonly CancellationTokenSource cancellation = new();
+    private volatile bool done;
+    private PixelImage? pixels;
+    private string? errorText;
+    private Texture? made;
+
+    private ImageDecodeJob(string name) => this.name = name;
+
+    /// <summary>Starts decoding <paramref name="data"/>; the texture will be named <paramref name="name"/>. The array must not change meanwhile.</summary>
+    public static ImageDecodeJob Start(byte[] data, string name)
+    {
+        var job = new ImageDecodeJob(name ?? "");
+        if (data == null || data.Length == 0)
+        {
+            job.Finish(null, "no picture data");
+            return job;
+        }
+        var token = job.cancellation.Token;
+        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        {
+            if (token.IsCancellationRequested) { job.Finish(null, "decoding cancelled"); return; }
+            var image = ImageDecoder.Decode(data, out var error);
+            if (token.IsCancellationRequested) job.Finish(null, "decoding cancelled");
+            else job.Finish(image, error);
+        }, null);
+        return job;
+    }
+
+    public string name { get; }
+
+    public bool isDone => done;
+
+    /// <summary>Why the picture could not be decoded; null on success and while running.</summary>
+    public string? error => done ? errorText : null;
+
+    public int width => done && pixels != null ? pixels.Width : 0;
+    public int height => done && pixels != null ? pixels.Height : 0;
+
+    /// <summary>The texture once done and successful, else null. Read it on the main thread.</summary>
+    public Texture? texture
+    {
+        get
+        {
+            if (!done || pixels == null) return made;
+            return made ??= new Texture(name, pixels);
+        }
+    }
+
+    /// <summary>Stops a decode that has not finished; it ends with an error. Safe at any time.</summary>
+    public void Cancel() => cancellation.Cancel();
+
+    public void Dispose() => Cancel();
+
+    /// <summary>Blocks until done or <paramref name="timeout"/> passes; for tests and tools, never the game loop.</summary>
+    public bool Wait(TimeSpan timeout) => SpinWait.SpinUntil(() => done, timeout);
+
+    private void Finish(PixelImage? image, string? failure)
+    {
+        pixels = image;
+        errorText = image == null ? failure ?? "the picture does not decode" : null;
+        done = true;
+    }
+}
