@@ -12,12 +12,8 @@ internal sealed class ClientThread
     private readonly BlockingCollection<Action> events = new();
     private readonly string name;
     private Thread? thread;
-    private volatile int currentThreadId = -1;
 
     public ClientThread(string name) => this.name = name;
-
-    /// <summary>True on this client's own thread.</summary>
-    public bool IsCurrent => Environment.CurrentManagedThreadId == currentThreadId;
 
     public void Post(Action action)
     {
@@ -39,7 +35,6 @@ internal sealed class ClientThread
 
     private void Run()
     {
-        currentThreadId = Environment.CurrentManagedThreadId;
         foreach (var action in events.GetConsumingEnumerable())
         {
             try { action(); }

@@ -10,7 +10,7 @@ namespace QOR.ADS.Networks;
 /// <summary>
 /// One ad load of a simulated client: the exchange request, then the creative download (and the
 /// picture's decoding off the main thread). Stepped once per frame on the main thread by
-/// <see cref="ExchangePump"/>; the result is raised as an event of the client that started it.
+/// <see cref="ExchangePump"/>, which also receives the result; the clients raise their own events from there.
 /// </summary>
 public sealed class ExchangeLoad
 {
@@ -25,7 +25,7 @@ public sealed class ExchangeLoad
     private readonly Action<ExchangeFailure, string> failed;
     private Stage stage = Stage.Start;
     private WebRequest? request;
-    private Task<PixelImage>? decoding;
+    private ImageDecodeJob? decoding;
     private ExchangeAd? ad;
     private double deadline;
     private volatile bool cancelled;
@@ -167,20 +167,21 @@ public sealed class ExchangeLoad
         }
         var bytes = r.bytes;
         Release();
-        decoding = Task.Run(() => PngCodec.Decode(bytes));
+        decoding = ImageDecodeJob.Start(bytes, "exchange " + ad.AdId);
         stage = Stage.Decoding;
     }
 
     private void Decoding()
     {
         var job = decoding!;
-        if (!job.IsCompleted) return;
-        if (!job.IsCompletedSuccessfully)
+        if (!job.isDone) return;
+        decoding = null;
+        if (job.texture is not { } texture)
         {
-            Fail(ExchangeFailure.CreativeFailed, "creative is not a picture: " + job.Exception?.GetBaseException().Message);
+            Fail(ExchangeFailure.CreativeFailed, "creative is not a picture: " + job.error);
             return;
         }
-        ad!.Picture = new Texture("exchange " + ad.AdId, job.Result);
+        ad!.Picture = texture;
         Succeed();
     }
 
@@ -188,14 +189,14 @@ public sealed class ExchangeLoad
     {
         var result = ad!;
         Finish();
-        client.Post(() => { if (!cancelled) loaded(result); });
+        if (!cancelled) loaded(result);
     }
 
     private void Fail(ExchangeFailure failure, string detail)
     {
         Finish();
         client.Trace("load failed: " + failure + " " + detail, verboseOnly: false);
-        client.Post(() => { if (!cancelled) failed(failure, detail); });
+        if (!cancelled) failed(failure, detail);
     }
 
     private void Finish()
@@ -208,6 +209,8 @@ public sealed class ExchangeLoad
     {
         request?.Dispose();
         request = null;
+        decoding?.Dispose();
+        decoding = null;
     }
 
     private static string Short(string? text) =>

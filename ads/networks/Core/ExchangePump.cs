@@ -11,6 +11,17 @@ public sealed class ExchangePump : AgentObject<ExchangePump>
     private static readonly List<ExchangeLoad> loads = new();
     private static readonly List<(double Due, Action Action)> timers = new();
     private static readonly List<Action> dueNow = new();
+    private static volatile int mainThreadId = -1;
+
+    /// <summary>True on the thread that steps the pump.</summary>
+    public static bool OnMainThread => Environment.CurrentManagedThreadId == mainThreadId;
+
+    /// <summary>Runs <paramref name="action"/> now on the main thread, or from the next-frame queue on any other.</summary>
+    public static void OnMain(Action action)
+    {
+        if (OnMainThread) action();
+        else NextFrameCall.Add(action);
+    }
 
     /// <summary>Loads still running (for tests and diagnostics).</summary>
     internal static int RunningCount
@@ -31,15 +42,23 @@ public sealed class ExchangePump : AgentObject<ExchangePump>
         Wake();
     }
 
+    private static readonly Action MakeAgent = CheckAgent;
+
+    // Scene objects are made on the main thread only, so the pump is made from the next-frame queue.
     private static void Wake()
     {
-        if (agent != null) return;
-        if (ServiceContainer.OnMainThread) CheckAgent();
-        else NextFrameCall.Add(CheckAgent);
+        if (agent == null) NextFrameCall.AddOneTimeCall(MakeAgent);
+    }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        mainThreadId = Environment.CurrentManagedThreadId;
     }
 
     protected override void OnFrame()
     {
+        mainThreadId = Environment.CurrentManagedThreadId;
         var now = Time.RealTime;
         lock (timers)
         {
@@ -73,6 +92,5 @@ public sealed class ExchangePump : AgentObject<ExchangePump>
     {
         lock (loads) loads.Clear();
         lock (timers) timers.Clear();
-        ResetAgentForTests();
     }
 }

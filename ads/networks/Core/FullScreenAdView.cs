@@ -5,6 +5,7 @@ using Ricochet.Engine.Graphics;
 using Ricochet.Engine.Input;
 using Ricochet.Engine.Services;
 using Ricochet.Engine.UI;
+using Ricochet.Engine.Video;
 
 namespace QOR.ADS.Networks;
 
@@ -24,6 +25,7 @@ public sealed class FullScreenAdView : Component
     private AdViewStyle style = null!;
     private IFullScreenAdListener listener = null!;
     private SceneObject? closeControl;
+    private VideoPlayer? video;
     private Text? countdown;
     private float elapsed;
     private int shownSeconds = -1;
@@ -63,6 +65,11 @@ public sealed class FullScreenAdView : Component
         if (ad.Picture != null)
             picture.Sprite = new Sprite(ad.AdId, ad.Picture, 100f, new Vector2(0.5f, 0.5f));
         else picture.Color = style.Band;
+        if (ad.VideoPath != null)
+        {
+            video = creative.SceneObject.AddComponent(new VideoPlayer { targetImage = picture });
+            picture.Color = Color.White;
+        }
         creative.SceneObject.AddComponent(new Button { PressedScale = 1f }).OnClick.AddListener(Click);
 
         var band = Child(panel.SceneObject, "Band");
@@ -97,6 +104,12 @@ public sealed class FullScreenAdView : Component
     {
         ShowCountdown();
         listener.OnViewOpened();
+        if (video == null || closed) return;
+        video.prepareCompleted += static player => player.Play();
+        // Once the video has played through, the player may leave at once.
+        video.loopPointReached += _ => closeControl?.SetActive(true);
+        video.errorReceived += (_, message) => Fail(message);
+        video.Prepare(ad.VideoPath!);
     }
 
     protected override void OnFrame()

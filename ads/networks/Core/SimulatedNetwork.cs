@@ -32,9 +32,6 @@ public sealed class SimulatedNetwork
     /// <summary>Verbose logging of this client, switched by the adapter from the debug setting.</summary>
     public bool Verbose { get; set; }
 
-    /// <summary>Whether the calling thread is the one this client raises its events on.</summary>
-    public bool OnEventThread => thread?.IsCurrent ?? ServiceContainer.OnMainThread;
-
     /// <summary>Raises an event: on the client's thread, or for main-thread clients on the next frame.</summary>
     public void Post(Action action)
     {
@@ -46,8 +43,8 @@ public sealed class SimulatedNetwork
     public void PostAfter(float seconds, Action action) => ExchangePump.After(seconds, () => Post(action));
 
     /// <summary>
-    /// Loads one ad: <paramref name="loaded"/> or <paramref name="failed"/> is raised as an event of
-    /// this client. Cancelling the returned load drops both.
+    /// Loads one ad: <paramref name="loaded"/> or <paramref name="failed"/> is called on the main
+    /// thread when it ends. Cancelling the returned load drops both.
     /// </summary>
     public ExchangeLoad Fetch(AdFormat format, string unit, Action<ExchangeAd> loaded, Action<ExchangeFailure, string> failed)
     {
