@@ -1,0 +1,30 @@
+using Ricochet.Engine.Automation;
+
+namespace QOR.ADS.Core;
+
+/// <summary>The mediation's trace events; nothing is built while no trace is open.</summary>
+internal static class MediationTrace
+{
+    public static void Config(string source)
+    {
+        if (Trace.IsOpen) Trace.Write("ads_config", ("source", source));
+    }
+
+    public static void Network(string network, AdStatus state, string? message)
+    {
+        if (Trace.IsOpen) Trace.Write("ads_network", ("network", network), ("state", state.ToString()), ("message", message ?? ""));
+    }
+
+    public static void Agent(AdType type, string identifier, string @event, string? message = null, float? wait = null)
+    {
+        if (!Trace.IsOpen) return;
+        if (wait is { } w) Trace.Write("ads_agent", ("type", type.ToString()), ("id", identifier), ("event", @event), ("message", message ?? ""), ("wait", w));
+        else if (message != null) Trace.Write("ads_agent", ("type", type.ToString()), ("id", identifier), ("event", @event), ("message", message));
+        else Trace.Write("ads_agent", ("type", type.ToString()), ("id", identifier), ("event", @event));
+    }
+
+    public static void Show(AdType type, string? network, string decision, string? identifier)
+    {
+        if (Trace.IsOpen) Trace.Write("ads_show", ("type", type.ToString()), ("network", network ?? ""), ("decision", decision), ("id", identifier ?? ""));
+    }
+}
