@@ -1,6 +1,7 @@
 using QOR;
 using QOR.ADS.Testing;
 using Ricochet.App.CommandLine;
+using Ricochet.App.Server;
 using Ricochet.Engine.Audio;
 using Ricochet.Engine.Automation;
 using Ricochet.Engine.Core;
@@ -100,6 +101,8 @@ internal static class GameApp
         // Sound and art take a while to make: start both now, on workers, while the window opens.
         _ = SoundKit.WarmUpAsync();
         _ = ArtLibrary.WarmUpAsync();
+        // So does the embedded promo server; the mediation waits for it below.
+        using var promoServer = PromoServerLink.Start(options.ServerUrl);
 
         Host host;
         WindowHost? window = null;
@@ -153,6 +156,7 @@ internal static class GameApp
                 }
                 var first = firstScene();
                 // After the scene is built, so the assemblies that hold start-up hooks are loaded.
+                promoServer.Connect();
                 AwakeStatic.Install(host);
                 host.LoadScene(first);
                 if (window != null) window.Run();

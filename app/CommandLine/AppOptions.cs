@@ -29,6 +29,8 @@ public sealed class AppOptions
           --platform NAME     act as android (default), ios, windows or macos
           --offline           behave as if there were no internet connection
           --ads MODE          how the simulated ad networks behave
+          --server URL        use the promo server at URL instead of the one started inside the game
+                              (https, or plain http to 127.0.0.1, ::1 or localhost)
           --gallery           open the picture gallery
           --help              show this text
 
@@ -51,6 +53,9 @@ public sealed class AppOptions
     public AppPlatform Platform { get; private set; } = AppPlatform.Android;
     public bool Offline { get; private set; }
     public string? AdsMode { get; private set; }
+
+    /// <summary>Root of a standalone promo server (--server); null starts one inside the game.</summary>
+    public string? ServerUrl { get; private set; }
     public bool Gallery { get; private set; }
     public bool Fixtures { get; private set; }
     public bool Help { get; private set; }
@@ -116,7 +121,7 @@ public sealed class AppOptions
     private static bool IsFlag(string name) => name is "--headless" or "--realtime" or "--offline" or "--gallery" or "--fixtures" or "--help";
 
     private static bool IsValued(string name) =>
-        name is "--seed" or "--data-dir" or "--script" or "--trace" or "--level" or "--platform" or "--ads";
+        name is "--seed" or "--data-dir" or "--script" or "--trace" or "--level" or "--platform" or "--ads" or "--server";
 
     // A negative number is a value (--level -1), not an option.
     private static bool LooksLikeOption(string word) => word.StartsWith("--", StringComparison.Ordinal);
@@ -130,6 +135,7 @@ public sealed class AppOptions
         "--platform" => "android, ios, windows or macos",
         "--ads" => "a mode",
         "--data-dir" => "a folder",
+        "--server" => "an http or https address",
         _ => "a file",
     };
 
@@ -183,10 +189,26 @@ public sealed class AppOptions
                 if (!IsUsablePath(value)) return $"--trace needs a valid file path, got \"{value}\"";
                 TracePath = value;
                 return null;
+            case "--server":
+                var problem = ServerUrlProblem(value);
+                if (problem == null) ServerUrl = value.TrimEnd('/');
+                return problem;
             default:
                 AdsMode = value;
                 return null;
         }
+    }
+
+    /// <summary>Why <paramref name="value"/> cannot be the server root, or null: an absolute http(s) address, plain http only to loopback.</summary>
+    private static string? ServerUrlProblem(string value)
+    {
+        if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            return $"--server needs an absolute http or https address, got \"{value}\"";
+        if (uri.UserInfo.Length > 0) return "--server takes no user name or password in the address";
+        if (uri.Query.Length > 0 || uri.Fragment.Length > 0) return $"--server takes the server's root address, without a query, got \"{value}\"";
+        if (uri.Scheme == Uri.UriSchemeHttp && !uri.IsLoopback)
+            return $"--server: plain http only to this machine (127.0.0.1, ::1, localhost); use https for {uri.Host}";
+        return null;
     }
 
     private static bool IsUsablePath(string value)

@@ -55,6 +55,17 @@ public sealed class AppOptionsTests
         Assert.Equal(args.Where(a => !a.StartsWith("--")), Parse(args).Verbs);
     }
 
+    [Theory]
+    [InlineData("http://127.0.0.1:5080", "http://127.0.0.1:5080")]
+    [InlineData("http://[::1]:5080/", "http://[::1]:5080")]
+    [InlineData("http://localhost:5080", "http://localhost:5080")]
+    [InlineData("https://promo.example.org/api/", "https://promo.example.org/api")]
+    public void ServerTakesHttpsAnywhereAndHttpOnlyOnThisMachine(string value, string root)
+    {
+        Assert.Null(Parse().ServerUrl);
+        Assert.Equal(root, Parse("--server", value).ServerUrl);
+    }
+
     [Fact]
     public void HelpIsAFlagWithText()
     {
@@ -84,6 +95,12 @@ public sealed class AppOptionsTests
     [InlineData("--trace needs a value (a file)", "--trace", "--script", "s.txt")]
     [InlineData("--ads needs a value (a mode)", "--ads")]
     [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--server needs a value (an http or https address)", "--server")]
+    [InlineData("--server needs an absolute http or https address, got \"127.0.0.1:5080\"", "--server", "127.0.0.1:5080")]
+    [InlineData("--server needs an absolute http or https address, got \"ftp://127.0.0.1/\"", "--server", "ftp://127.0.0.1/")]
+    [InlineData("--server: plain http only to this machine (127.0.0.1, ::1, localhost); use https for 10.0.0.5", "--server", "http://10.0.0.5:5080")]
+    [InlineData("--server takes no user name or password in the address", "--server", "https://me:secret@promo.example.org")]
+    [InlineData("--server takes the server's root address, without a query, got \"http://127.0.0.1:5080/?a=1\"", "--server", "http://127.0.0.1:5080/?a=1")]
     [InlineData("unknown verb \"play\" (try --help)", "play")]
     [InlineData("levels needs verify, solve N or browse", "levels")]
     [InlineData("unknown levels verb \"check\" (verify, solve N, browse)", "levels", "check")]

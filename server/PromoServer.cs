@@ -1,0 +1,66 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Ricochet.Server.Exchange;
+using Ricochet.Server.Files;
+using Ricochet.Server.Http;
+using Ricochet.Server.Promo;
+using Ricochet.Server.RemoteSettings;
+using Ricochet.Server.Rules;
+
+namespace Ricochet.Server;
+
+/// <summary>
+/// Builds the maker's promo and content server: mediation rules, app info, remote settings, content files,
+/// the ad exchange and a health check. Standalone (Program.cs) it takes the usual ASP.NET Core options
+/// (--urls, Kestrel certificates); embedded, <see cref="LocalServer"/> starts it on a loopback port.
+/// </summary>
+public static class PromoServer
+{
+    /// <summary>Kestrel's header limits are kept; slow or huge requests are cut short with a 4xx.</summary>
+    private static readonly TimeSpan HeadersTimeout = TimeSpan.FromSeconds(10);
+
+    public static WebApplication Create(string[] args, bool standalone, Action<WebApplicationBuilder>? configure = null)
+    {
+        var builder = WebApplication.CreateSlimBuilder(args);
+        if (standalone) builder.WebHost.UseKestrelHttpsConfiguration();
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.AddServerHeader = false;
+            k.Limits.RequestHeadersTimeout = HeadersTimeout;
+            k.Limits.MaxRequestBodySize = 0;
+        });
+        // The framework's own request lines would carry the query, and with it the hash.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+        configure?.Invoke(builder);
+
+        var settings = ServerSettings.From(builder.Configuration);
+        var context = new ServerContext(settings, AgreementFile.Load(settings.AgreementPath));
+        builder.Services.AddSingleton(context);
+
+        var app = builder.Build();
+        app.UseMiddleware<RequestLog>();
+        Map(app);
+        return app;
+    }
+
+    private static readonly string[] GetOrHead = ["GET", "HEAD"];
+
+    private static void Map(WebApplication app)
+    {
+        app.MapGet("/health", () => Results.Text("ok", "text/plain"));
+        app.MapGet(RulesEndpoint.Path, RulesEndpoint.Handle);
+        app.MapGet(AppInfoEndpoint.Path, AppInfoEndpoint.Handle);
+        app.MapGet(RemoteSettingsEndpoint.Path, RemoteSettingsEndpoint.Handle);
+        // Downloaders ask for a file's size first, so content answers HEAD too.
+        app.MapMethods(ContentFiles.PromoPath + "/{file}", GetOrHead, ContentFiles.Promo);
+        app.MapMethods(ContentFiles.IconsPath + "/{file}", GetOrHead, ContentFiles.Icon);
+        app.MapMethods(ContentFiles.ExchangePath + "/{advertiser}/{file}", GetOrHead, ContentFiles.Creative);
+        app.MapGet(ExchangeEndpoint.Path + "/{network}/{type}", ExchangeEndpoint.Handle);
+        // Anything else, and any other method, gets a short 404 or 405 rather than an empty page.
+        app.MapFallback((HttpContext c) => Answers.NotFound("not found"));
+    }
+}
