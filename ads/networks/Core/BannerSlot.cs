@@ -51,7 +51,7 @@ public sealed class BannerSlot
         {
             if (destroyed) return;
             load?.Cancel();
-            load = client.Fetch(AdFormat.Banner, unit, OnLoaded, OnFailed);
+            load = client.Fetch(AdFormat.Banner, unit, OnLoaded, OnFailed, size);
         });
     }
 

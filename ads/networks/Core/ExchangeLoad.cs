@@ -30,8 +30,9 @@ public sealed class ExchangeLoad
     private double deadline;
     private volatile bool cancelled;
 
-    internal ExchangeLoad(SimulatedNetwork client, AdFormat format, string unit, int seed, Action<ExchangeAd> loaded, Action<ExchangeFailure, string> failed)
+    internal ExchangeLoad(SimulatedNetwork client, AdFormat format, string unit, int seed, Action<ExchangeAd> loaded, Action<ExchangeFailure, string> failed, AdSize bannerSize)
     {
+        BannerSize = bannerSize;
         this.client = client;
         Format = format;
         Unit = unit;
@@ -43,6 +44,9 @@ public sealed class ExchangeLoad
     public AdFormat Format { get; }
     public string Unit { get; }
     public int Seed { get; }
+
+    /// <summary>The banner size the creative is asked for; the exchange knows three, others get its default.</summary>
+    public AdSize BannerSize { get; }
     public bool IsDone => stage == Stage.Done;
 
     /// <summary>Stops the load; neither result is raised.</summary>
@@ -52,7 +56,11 @@ public sealed class ExchangeLoad
     public string Url(string root) =>
         root.TrimEnd('/') + "/exchange/" + Uri.EscapeDataString(client.Key) + "/" + SimulatedNetwork.FormatName(Format)
         + "?unit=" + Uri.EscapeDataString(Unit) + "&app=" + Uri.EscapeDataString(ServerAgreement.GameAlias)
-        + "&seed=" + Seed.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        + "&seed=" + Seed.ToString(System.Globalization.CultureInfo.InvariantCulture)
+        + (Format == AdFormat.Banner && IsExchangeSize(BannerSize) ? "&size=" + BannerSize.w + "x" + BannerSize.h : "");
+
+    private static bool IsExchangeSize(AdSize size) =>
+        size == AdSize.Standard_banner_320x50 || size == AdSize.IAB_medium_rectangle_300x250 || size == AdSize.IAB_leaderboard_728x90;
 
     /// <summary>Advances the load; true once it is finished or cancelled.</summary>
     internal bool Step(double now)

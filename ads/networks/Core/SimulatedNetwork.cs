@@ -46,10 +46,10 @@ public sealed class SimulatedNetwork
     /// Loads one ad: <paramref name="loaded"/> or <paramref name="failed"/> is called on the main
     /// thread when it ends. Cancelling the returned load drops both.
     /// </summary>
-    public ExchangeLoad Fetch(AdFormat format, string unit, Action<ExchangeAd> loaded, Action<ExchangeFailure, string> failed)
+    public ExchangeLoad Fetch(AdFormat format, string unit, Action<ExchangeAd> loaded, Action<ExchangeFailure, string> failed, AdSize bannerSize = default)
     {
         var seed = unchecked(GameRandom.CurrentSeed * 7919 + Interlocked.Increment(ref requestCounter));
-        var load = new ExchangeLoad(this, format, unit, seed, loaded, failed);
+        var load = new ExchangeLoad(this, format, unit, seed, loaded, failed, bannerSize);
         Trace("request " + FormatName(format) + " unit=" + unit + " seed=" + seed.ToString(CultureInfo.InvariantCulture));
         ExchangePump.Start(load);
         return load;

@@ -1,0 +1,14 @@
+namespace QOR.ADS.Networks;
+
+/// <summary>The simulated clients' process-wide state, reset between tests.</summary>
+internal static class NetworkClients
+{
+    internal static void ResetForTests()
+    {
+        SimulatedNetwork.ResetForTests();
+        AdMob.AdMobClient.ResetForTests();
+        AppLovin.AppLovinClient.ResetForTests();
+        AdColony.AdColonyClient.ResetForTests();
+        Chartboost.ChartboostClient.ResetForTests();
+    }
+}
