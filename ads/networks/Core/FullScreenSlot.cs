@@ -9,7 +9,6 @@ namespace QOR.ADS.Networks;
 public sealed class FullScreenSlot : IFullScreenAdListener
 {
     private readonly SimulatedNetwork client;
-    private readonly AdViewStyle style;
     private ExchangeLoad? load;
     private FullScreenAdView? view;
     private volatile ExchangeAd? ad;
@@ -20,11 +19,14 @@ public sealed class FullScreenSlot : IFullScreenAdListener
     public FullScreenSlot(SimulatedNetwork client, AdFormat format, AdViewStyle style)
     {
         this.client = client;
-        this.style = style;
+        Style = style;
         Format = format;
     }
 
     public AdFormat Format { get; }
+
+    /// <summary>The look of the next show.</summary>
+    public AdViewStyle Style { get; set; }
     public string Unit { get; private set; } = "";
     public bool IsLoaded => ad != null && !destroyed;
     public bool IsLoading => loading;
@@ -86,7 +88,7 @@ public sealed class FullScreenSlot : IFullScreenAdListener
         ExchangePump.OnMain(() =>
         {
             if (destroyed) return;
-            view = FullScreenAdView.Open(client.Key, current, style, Format == AdFormat.Rewarded, this);
+            view = FullScreenAdView.Open(client.Key, current, Style, Format == AdFormat.Rewarded, this);
             if (view == null) OnViewFailed("no screen to show on");
         });
         return true;
