@@ -45,10 +45,10 @@ public sealed class SuperAwesomeProvider : IAdProvider
     public AdAgent? InitInterstitial(MediationInfo info)
     {
         var p = SuperAwesomeParams.Create(info);
-        return Register(interstitial_agents, new FullScreenAgent(p.inter_Id, p.isInterVideo > 0, false));
+        return Register(interstitial_agents, new InterstitialAgent(p.inter_Id, p.isInterVideo > 0));
     }
 
-    public AdAgent? InitRewarded(MediationInfo info) => Register(rewarded_agents, new FullScreenAgent(SuperAwesomeParams.Create(info).reward_Id, true, true));
+    public AdAgent? InitRewarded(MediationInfo info) => Register(rewarded_agents, new RewardedAgent(SuperAwesomeParams.Create(info).reward_Id));
 
     private static FullScreenAgent Register(Dictionary<int, FullScreenAgent> map, FullScreenAgent agent)
     {
@@ -71,15 +71,15 @@ public sealed class SuperAwesomeProvider : IAdProvider
         lock (rewarded_agents) rewarded_agents.Clear();
     }
 
-    /// <summary>The agent of both full-screen types: a static picture, an interstitial video, or a rewarded video.</summary>
-    public sealed class FullScreenAgent : AdAgent
+    /// <summary>What the full-screen agents share: a static picture, an interstitial video, or a rewarded video.</summary>
+    public abstract class FullScreenAgent : AdAgent
     {
         public readonly int placement;
         public readonly bool is_video;
         public readonly bool is_rewarded;
         private volatile bool active;
 
-        public FullScreenAgent(int placement, bool is_video, bool is_rewarded)
+        protected FullScreenAgent(int placement, bool is_video, bool is_rewarded)
         {
             this.placement = RequirePlacement(placement);
             this.is_video = is_video;
@@ -148,6 +148,20 @@ public sealed class SuperAwesomeProvider : IAdProvider
                     OnAdClosed();
                     break;
             }
+        }
+    }
+
+    public sealed class InterstitialAgent : FullScreenAgent
+    {
+        public InterstitialAgent(int placement, bool is_video) : base(placement, is_video, false)
+        {
+        }
+    }
+
+    public sealed class RewardedAgent : FullScreenAgent
+    {
+        public RewardedAgent(int placement) : base(placement, true, true)
+        {
         }
     }
 

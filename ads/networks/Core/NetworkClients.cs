@@ -10,5 +10,13 @@ internal static class NetworkClients
         AppLovin.AppLovinClient.ResetForTests();
         AdColony.AdColonyClient.ResetForTests();
         Chartboost.ChartboostClient.ResetForTests();
+        Facebook.FacebookAdClient.ResetForTests();
+        InMobi.InMobiClient.ResetForTests();
+        Kidoz.KidozClient.ResetForTests();
+        MyTarget.MyTargetClient.ResetForTests();
+        StartApp.StartAppClient.ResetForTests();
+        SuperAwesome.SuperAwesomeClient.ResetForTests();
+        EngineAds.EngineAdsClient.ResetForTests();
+        Vungle.VungleClient.ResetForTests();
     }
 }

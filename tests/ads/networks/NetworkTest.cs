@@ -22,8 +22,15 @@ public abstract class NetworkTest : AdsTest, IClassFixture<ExchangeServer>
         ServerAgreement.Reset();
         ServerAgreement.UseServer(exchange.Url);
         DeviceProfile.InternetReachable = true;
+        ResetClients();
+    }
+
+    private static void ResetClients()
+    {
         ExchangePump.ResetForTests();
         NetworkClients.ResetForTests();
+        AppLovinProvider.ResetForTests();
+        SuperAwesomeProvider.ResetForTests();
     }
 
     /// <summary>Runs frames until <paramref name="condition"/> holds; false after <paramref name="seconds"/> of wall time.</summary>
@@ -65,8 +72,7 @@ public abstract class NetworkTest : AdsTest, IClassFixture<ExchangeServer>
 
     public override void Dispose()
     {
-        NetworkClients.ResetForTests();
-        ExchangePump.ResetForTests();
+        ResetClients();
         ServerAgreement.Reset();
         base.Dispose();
     }
