@@ -32,11 +32,21 @@ public sealed class SimulatedNetwork
     /// <summary>Verbose logging of this client, switched by the adapter from the debug setting.</summary>
     public bool Verbose { get; set; }
 
+    /// <summary>The managed thread that raised the client's last event (for tests and diagnostics).</summary>
+    public int LastEventThread => Volatile.Read(ref lastEventThread);
+
+    private int lastEventThread = -1;
+
     /// <summary>Raises an event: on the client's thread, or for main-thread clients on the next frame.</summary>
     public void Post(Action action)
     {
-        if (thread != null) thread.Post(action);
-        else NextFrameCall.Add(action);
+        void Raise()
+        {
+            Volatile.Write(ref lastEventThread, Environment.CurrentManagedThreadId);
+            action();
+        }
+        if (thread != null) thread.Post(Raise);
+        else NextFrameCall.Add(Raise);
     }
 
     /// <summary>Raises an event after <paramref name="seconds"/> of real time.</summary>

@@ -3,6 +3,7 @@ using QOR.ADS;
 using QOR.ADS.Core;
 using QOR.ADS.Mediation;
 using QOR.ADS.Networks;
+using Ricochet.Engine.Services;
 using Ricochet.Engine.Device;
 
 namespace QOR.Ads.Tests.Networks;
@@ -14,6 +15,7 @@ namespace QOR.Ads.Tests.Networks;
 public abstract class NetworkTest : AdsTest, IClassFixture<ExchangeServer>
 {
     protected readonly ExchangeServer Exchange;
+    protected readonly List<string> Opened = new();
 
     protected NetworkTest(ExchangeServer exchange)
     {
@@ -22,6 +24,12 @@ public abstract class NetworkTest : AdsTest, IClassFixture<ExchangeServer>
         ServerAgreement.Reset();
         ServerAgreement.UseServer(exchange.Url);
         DeviceProfile.InternetReachable = true;
+        // A click opens the advertiser's address: record it instead of starting the system's opener.
+        ProcessLauncher.Override = (_, arguments) =>
+        {
+            lock (Opened) Opened.Add(arguments[0]);
+            return true;
+        };
         ResetClients();
     }
 
@@ -70,9 +78,51 @@ public abstract class NetworkTest : AdsTest, IClassFixture<ExchangeServer>
         MediationManager.CreateOrUpdateProviders(data);
     }
 
+    /// <summary>
+    /// Shows a ready rewarded video, waits for its countdown and its close control, closes it with
+    /// the back button, and gives how often the facade reported completion and close.
+    /// </summary>
+    protected (int Completed, int Closed) WatchRewardedToTheEnd()
+    {
+        var completed = 0;
+        var closed = 0;
+        Action onCompleted = () => completed++;
+        Action onClosed = () => closed++;
+        AdsManager.OnRewardedComplete += onCompleted;
+        AdsManager.OnRewardedClosed += onClosed;
+        try
+        {
+            Assert.True(Pump(AdsManager.IsRewardedReady), "no rewarded ad became ready");
+            Assert.True(AdsManager.ShowRewardedVideoAd(false));
+            Assert.True(Pump(() => FullScreenAdView.Current != null), "no full-screen view opened");
+            var view = FullScreenAdView.Current!;
+            Assert.Equal(ExchangeServer.AdvertiserName, view.Ad.Advertiser);
+            Assert.False(view.PressBack());
+            Assert.True(Pump(() => view.RewardEarned && view.CloseShown), "the countdown did not end");
+            Assert.True(view.PressBack());
+            Assert.True(Pump(() => closed > 0), "the close was not reported");
+            PumpFor(1);
+            return (completed, closed);
+        }
+        finally
+        {
+            AdsManager.OnRewardedComplete -= onCompleted;
+            AdsManager.OnRewardedClosed -= onClosed;
+        }
+    }
+
+    /// <summary>The agent at <paramref name="index"/> of the type's waterfall once the manager has made it.</summary>
+    protected T Agent<T>(AdType type, int index = 0) where T : AdAgent
+    {
+        T? agent = null;
+        Assert.True(Pump(() => (agent = MediationManager.GetManager(type)?.GetAgent(index) as T) != null), "no " + typeof(T).Name + " at " + index);
+        return agent!;
+    }
+
     public override void Dispose()
     {
         ResetClients();
+        ProcessLauncher.Override = null;
         ServerAgreement.Reset();
         base.Dispose();
     }
