@@ -14,7 +14,7 @@ namespace QOR.ADS.Networks;
 /// </summary>
 public sealed class ExchangeLoad
 {
-    /// <summary>Seconds a creative download may take before the load fails.</summary>
+    /// <summary>Seconds of wall-clock time a creative download may take before the load fails.</summary>
     public const float CreativeTimeout = 30f;
     public const string VideoFolder = "exchange_creatives";
 
@@ -27,6 +27,8 @@ public sealed class ExchangeLoad
     private WebRequest? request;
     private ImageDecodeJob? decoding;
     private ExchangeAd? ad;
+    // Web requests take wall-clock time whatever the game clock does (a headless run races ahead).
+    private readonly System.Diagnostics.Stopwatch clock = new();
     private double deadline;
     private volatile bool cancelled;
 
@@ -63,8 +65,9 @@ public sealed class ExchangeLoad
         size == AdSize.Standard_banner_320x50 || size == AdSize.IAB_medium_rectangle_300x250 || size == AdSize.IAB_leaderboard_728x90;
 
     /// <summary>Advances the load; true once it is finished or cancelled.</summary>
-    internal bool Step(double now)
+    internal bool Step()
     {
+        var now = clock.Elapsed.TotalSeconds;
         if (stage == Stage.Done) return true;
         if (cancelled)
         {
@@ -103,6 +106,7 @@ public sealed class ExchangeLoad
             return;
         }
         request = WebRequest.Get(Url(root), WebLimits.AppInfo);
+        clock.Start();
         deadline = now + client.LoadTimeout;
         stage = Stage.Asking;
     }

@@ -83,7 +83,7 @@ public sealed class ExchangePump : AgentObject<ExchangePump>
         }
         foreach (var load in running)
         {
-            if (!load.Step(now)) continue;
+            if (!load.Step()) continue;
             lock (loads) loads.Remove(load);
         }
     }

@@ -18,7 +18,7 @@ public sealed class SimulatedNetwork
 
     /// <param name="key">the network key, also the exchange's path segment</param>
     /// <param name="mainThreadEvents">raise events on the main thread instead of a background thread</param>
-    /// <param name="loadTimeout">seconds of real time the client waits for the exchange</param>
+    /// <param name="loadTimeout">seconds of wall-clock time the client waits for the exchange</param>
     public SimulatedNetwork(string key, bool mainThreadEvents = false, float loadTimeout = 10f)
     {
         Key = key;

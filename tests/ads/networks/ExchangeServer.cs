@@ -13,6 +13,10 @@ public sealed class ExchangeServer : IDisposable
     public const string Advertiser = "testads";
     public const string AdvertiserName = "Test Ads Ltd";
     public const string ClickUrl = "https://testads.example/";
+    /// <summary>An advertiser whose full-screen picture is one byte over the picture cap.</summary>
+    public const string OversizedAdvertiser = "bigads";
+    /// <summary>An advertiser whose full-screen "picture" is not a picture.</summary>
+    public const string BrokenAdvertiser = "brokenads";
 
     private readonly string root = Path.Combine(Path.GetTempPath(), "ricochet-exchange-tests-" + Guid.NewGuid().ToString("N"));
     private readonly string exchangeFile;
@@ -29,6 +33,12 @@ public sealed class ExchangeServer : IDisposable
             File.WriteAllBytes(Path.Combine(creatives, $"banner_{w}x{h}.png"), Picture(w, h, new Color(40, 160, 220)));
         File.WriteAllBytes(Path.Combine(creatives, "fullscreen.jpg"), Picture(72, 128, new Color(220, 120, 40)));
         File.WriteAllBytes(Path.Combine(creatives, "video.mp4"), [0, 0, 0, 24, 102, 116, 121, 112]);
+        var big = Path.Combine(root, "content", "Exchange", OversizedAdvertiser);
+        Directory.CreateDirectory(big);
+        File.WriteAllBytes(Path.Combine(big, "fullscreen.jpg"), new byte[Ricochet.Engine.Net.WebLimits.Picture + 1]);
+        var broken = Path.Combine(root, "content", "Exchange", BrokenAdvertiser);
+        Directory.CreateDirectory(broken);
+        File.WriteAllBytes(Path.Combine(broken, "fullscreen.jpg"), "not a picture"u8.ToArray());
         Set();
         Server = LocalServer.Start(new ServerSettings
         {
@@ -42,7 +52,7 @@ public sealed class ExchangeServer : IDisposable
     public string Url => Server.Url;
 
     /// <summary>Sets every network's behaviour for every ad type.</summary>
-    public void Set(double fill = 1, double errorRate = 0, int latencyMs = 0, double videoShare = 0, int countdown = 15)
+    public void Set(double fill = 1, double errorRate = 0, int latencyMs = 0, double videoShare = 0, int countdown = 15, string advertiser = Advertiser)
     {
         string Behaviour() => string.Create(CultureInfo.InvariantCulture,
             $"{{\"fill_rate\":{fill},\"latency_ms\":[{latencyMs},{latencyMs}],\"error_rate\":{errorRate},\"error_status\":503,\"video_share\":{videoShare},\"reward_amount\":2,\"countdown_s\":{countdown}}}");
@@ -50,7 +60,7 @@ public sealed class ExchangeServer : IDisposable
             .Select(n => $"\"{n}\":{{}}"));
         var json = $"{{\"defaults\":{{\"banner\":{Behaviour()},\"interstitial\":{Behaviour()},\"rewarded\":{Behaviour()}}},"
             + $"\"networks\":{{{networks}}},"
-            + $"\"advertisers\":[{{\"id\":\"{Advertiser}\",\"name\":\"{AdvertiserName}\",\"click_url\":\"{ClickUrl}\"}}]}}";
+            + $"\"advertisers\":[{{\"id\":\"{advertiser}\",\"name\":\"{AdvertiserName}\",\"click_url\":\"{ClickUrl}\"}}]}}";
         File.WriteAllText(exchangeFile, json);
         // The server re-reads a file whose time stamp changed; writes within one clock tick must still count.
         File.SetLastWriteTimeUtc(exchangeFile, new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc).AddSeconds(++writes));
