@@ -1,4 +1,5 @@
 using QOR;
+using QOR.ADS.Core;
 using QOR.ADS.Testing;
 using Ricochet.App.CommandLine;
 using Ricochet.App.Server;
@@ -30,8 +31,6 @@ namespace Ricochet.App;
 /// </summary>
 internal static class GameApp
 {
-    private const string TestAdsMode = "test";
-
     public static int Run(string[] args)
     {
         // The level tools take their own flags (--range, --jobs, --worker ...), so they bypass the game's options.
@@ -48,9 +47,9 @@ internal static class GameApp
             Console.Write(AppOptions.HelpText);
             return 0;
         }
-        if (options.AdsMode is { } adsMode && adsMode != TestAdsMode)
+        if (!AdsChoice.TryParse(options.AdsMode, out _))
         {
-            Console.Error.WriteLine($"ricochet: --ads {adsMode}: unknown mode; the one mode is \"{TestAdsMode}\" (a test mediation whose ads always fill)");
+            Console.Error.WriteLine($"ricochet: --ads {options.AdsMode}: unknown mode; use {AdsChoice.Usage}");
             return AppOptions.UsageExitCode;
         }
         if (options.DataDir != null) DataPaths.Override = options.DataDir;
@@ -148,12 +147,7 @@ internal static class GameApp
                 PhysicsWorld.WarmUp();
 
                 FadeScreenTemplate.Register();
-                // Before the scene, so the rewards see a ready video from their first check.
-                if (options.AdsMode == TestAdsMode)
-                {
-                    TestMediation.Install();
-                    AdsManager.InitAdStatus();
-                }
+                InstallAds(options);
                 var first = firstScene();
                 // After the scene is built, so the assemblies that hold start-up hooks are loaded.
                 promoServer.Connect();
@@ -166,6 +160,25 @@ internal static class GameApp
                 AudioListener.Close();
             }
             return automation.ExitCode;
+        }
+    }
+
+    /// <summary>
+    /// The real mediation starts by its own start-up hook after the first scene; the other modes
+    /// switch that hook off. The test mediation goes in before the scene, so the rewards see a ready
+    /// video from their first check.
+    /// </summary>
+    private static void InstallAds(AppOptions options)
+    {
+        // Checked in Run; the levels browser, which has no --ads, gets the default.
+        if (!AdsChoice.TryParse(options.AdsMode, out var ads)) ads = default;
+        MediationManager.auto_start = ads.Mode is AdsChoice.Kind.Mediation or AdsChoice.Kind.Dev;
+        AdsSettings.development_environment = ads.Mode == AdsChoice.Kind.Dev;
+        AdsSettings.editor_ad_mode = ads.DevMode;
+        if (ads.Mode == AdsChoice.Kind.Test)
+        {
+            TestMediation.Install();
+            AdsManager.InitAdStatus();
         }
     }
 

@@ -11,6 +11,7 @@ var commands = new Dictionary<string, (string Usage, Func<string[], int> Run)>(S
     ["gameplay"] = ("gameplay            heaviest fixture: logic + physics per step, allocation in steady bullet flight", Ricochet.Bench.GameplayBench.Run),
     ["versus"] = ("versus [window]     duel: step cost standing and ragdolling, the opponent's decision cost", Ricochet.Bench.VersusBench.Run),
     ["nextframecall"] = ("nextframecall [frames]  next-frame queue: empty step, 1,000 calls from four threads", Ricochet.Bench.NextFrameCallBench.Run),
+    ["mediation"] = ("mediation           ad mediation: main-thread cost per frame over 14 networks, first ready rewarded with the embedded server", Ricochet.Bench.Mediation.MediationBench.Run),
     ["physics"] = ("physics [nosleep]   heavy scene on Aether alone and through the engine, then a typical scene", PhysicsBench.Run),
     ["store"] = ("store               key-value store: main-thread cost of a save, atomic write time, get/set cost", _ => { Ricochet.Bench.StoreBench.Run(); return 0; }),
     ["sound"] = ("sound [runs] [--wav DIR]  time to synthesise every clip; optionally write them as WAV files", a => { SoundKitBench.Run(a); return 0; }),

@@ -94,6 +94,8 @@ public class AdsManager
     {
         var lifecycle = small_banner_lifecycle;
         if (lifecycle == null || !lifecycle.IsVisible() || !AdsInterop.ads_enabled) return Vector2.Zero;
+        // No network draws the banner in the development environment: its size is estimated.
+        if (AdsSettings.development_environment) return EditorBannerUtils.GetAdSizeForCurrentScreen(lifecycle.GetSize());
         return AdSize.ConvertToPixels(lifecycle.GetSize());
     }
 
@@ -438,7 +440,7 @@ public class AdsManager
     public static void InitAdStatus()
     {
         Log("Initializing permitting status");
-        if (Utils.IsMobilePlatform())
+        if (Utils.IsMobilePlatform() || AdsSettings.development_environment)
         {
             var disabledValue = Store.GetInt(purchased_data_pref);
             var removed = disabledValue != 0;
@@ -451,6 +453,7 @@ public class AdsManager
             AdsInterop.EnableAds(disabledValue == 0);
         }
         AdsInterop.OnAdsEnabled += ads_enabled_changed;
+        if (AdsSettings.development_environment) return;
         SetAdDelayByRemote();
         RemoteSettingsService.Updated -= remote_settings_updated;
         RemoteSettingsService.Updated += remote_settings_updated;

@@ -28,7 +28,7 @@ public sealed class AppOptions
           --fixtures          with --level, play the small gameplay fixture levels (0 to 3, -1 training)
           --platform NAME     act as android (default), ios, windows or macos
           --offline           behave as if there were no internet connection
-          --ads MODE          how the simulated ad networks behave
+          --ads MODE          the ads behind the game: mediation (default), test, off or dev[:0|1|2]
           --server URL        use the promo server at URL instead of the one started inside the game
                               (https, or plain http to 127.0.0.1, ::1 or localhost)
           --gallery           open the picture gallery

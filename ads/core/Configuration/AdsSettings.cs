@@ -49,6 +49,7 @@ public static class AdsSettings
 
     private static AdsSettingsData? current;
     private static RemoteRoutine? running;
+    private static RoutineHandle? runningHandle;
 
     /// <summary>The current configuration; the shipped record of the running platform from first use.</summary>
     public static AdsSettingsData settings
@@ -144,7 +145,8 @@ public static class AdsSettings
         var hash = Utils.Md5Sum(alias + digit + ServerAgreement.RulesSalt);
         var url = ServerAgreement.PromoRoot + "/Scr/getmediationrules.php?platform=" + digit
             + "&bundle=" + System.Net.WebUtility.UrlEncode(alias) + "&hash=" + hash + "&lang=" + language;
-        if (!string.IsNullOrEmpty(location)) url += "&country=" + location;
+        // The location may come from the server's answer: escaped, so it cannot add parameters of its own.
+        if (!string.IsNullOrEmpty(location)) url += "&country=" + System.Net.WebUtility.UrlEncode(location);
         return url;
     }
 
@@ -183,7 +185,8 @@ public static class AdsSettings
             complete(settings);
             return;
         }
-        if (running is { finished: false } routine)
+        // A routine whose host went away counts as ended.
+        if (running is { finished: false } routine && runningHandle is { IsFinished: false })
         {
             AdsManager.Log("AdsRemoteSettings download already running");
             routine.complete = complete;
@@ -197,7 +200,7 @@ public static class AdsSettings
             && LoadFromChache(result, complete))
             return;
         running = new RemoteRoutine(result, complete, platform);
-        CoroutineHandler.Start(running.Run(), false);
+        runningHandle = CoroutineHandler.Start(running.Run(), false);
     }
 
     /// <summary>Reads the cached rules into <paramref name="result"/>; false when the file is missing, unreadable or holds no rules.</summary>
@@ -346,6 +349,10 @@ public static class AdsSettings
     internal static void ResetForTests()
     {
         running = null;
+        runningHandle = null;
         minumum_request_interval = 25f;
+        development_environment = false;
+        editor_ad_mode = 0;
+        resources_folder = Path.Combine(AppContext.BaseDirectory, "ads");
     }
 }

@@ -29,6 +29,7 @@ public abstract class BaseBannerLifecycle : IFadeCallbackReceiver, IOrderedView
         next_show_pos = AdPosition.Undefined;
         position = GetPositionOnScene("");
         size = GetSizeOnScene("");
+        if (AdsSettings.development_environment) NextFrameCall.Add(RefreshForCurrentScene);
     }
 
     public virtual void OnScreenBeganToGetDark() => Hide();
@@ -82,7 +83,7 @@ public abstract class BaseBannerLifecycle : IFadeCallbackReceiver, IOrderedView
     public void RefreshForCurrentScene()
     {
         if (!IsInternalEnabled()) return;
-        if (Utils.IsMobilePlatform())
+        if (Utils.IsMobilePlatform() || AdsSettings.development_environment)
         {
             var scene = Host.Current?.ActiveScene?.Name ?? "";
             if (IsVisible(scene))
