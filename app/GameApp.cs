@@ -62,8 +62,9 @@ internal static class GameApp
             _ => DevicePlatform.Android,
         };
         DeviceProfile.InternetReachable = !options.Offline;
-        // A headless run (tests, tools, CI) never opens a browser or a desktop notification.
-        if (options.Headless) ProcessLauncher.Enabled = false;
+        DeviceProfile.SystemLanguage = options.Language ?? SystemLanguages.FromEnvironment();
+        // A headless or scripted run (tests, tools, CI) never opens a browser or a desktop notification: it only traces them.
+        if (options.Headless || options.ScriptPath != null) ProcessLauncher.Enabled = false;
         var levelCount = options.Fixtures ? FixtureLevels.Names.Length : CampaignLevels.LevelCount;
         if (options.Level is { } level && level >= levelCount)
         {

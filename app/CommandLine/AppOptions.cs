@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ricochet.Engine.Device;
 
 namespace Ricochet.App.CommandLine;
 
@@ -28,6 +29,7 @@ public sealed class AppOptions
           --fixtures          with --level, play the small gameplay fixture levels (0 to 3, -1 training)
           --platform NAME     act as android (default), ios, windows or macos
           --offline           behave as if there were no internet connection
+          --lang NAME         the system language the game sees (English, German, Russian, ...)
           --ads MODE          the ads behind the game: mediation (default), test, off or dev[:0|1|2]
           --server URL        use the promo server at URL instead of the one started inside the game
                               (https, or plain http to 127.0.0.1, ::1 or localhost)
@@ -52,6 +54,9 @@ public sealed class AppOptions
     public int? Level { get; private set; }
     public AppPlatform Platform { get; private set; } = AppPlatform.Android;
     public bool Offline { get; private set; }
+
+    /// <summary>The system language named by --lang (a listed English name); null reads it from the locale.</summary>
+    public string? Language { get; private set; }
     public string? AdsMode { get; private set; }
 
     /// <summary>Root of a standalone promo server (--server); null starts one inside the game.</summary>
@@ -121,7 +126,7 @@ public sealed class AppOptions
     private static bool IsFlag(string name) => name is "--headless" or "--realtime" or "--offline" or "--gallery" or "--fixtures" or "--help";
 
     private static bool IsValued(string name) =>
-        name is "--seed" or "--data-dir" or "--script" or "--trace" or "--level" or "--platform" or "--ads" or "--server";
+        name is "--seed" or "--data-dir" or "--script" or "--trace" or "--level" or "--platform" or "--ads" or "--server" or "--lang";
 
     // A negative number is a value (--level -1), not an option.
     private static bool LooksLikeOption(string word) => word.StartsWith("--", StringComparison.Ordinal);
@@ -136,6 +141,7 @@ public sealed class AppOptions
         "--ads" => "a mode",
         "--data-dir" => "a folder",
         "--server" => "an http or https address",
+        "--lang" => "a language name such as English or German",
         _ => "a file",
     };
 
@@ -177,6 +183,9 @@ public sealed class AppOptions
                     _ => (AppPlatform)(-1),
                 };
                 return Enum.IsDefined(Platform) ? null : $"--platform needs android, ios, windows or macos, got \"{value}\"";
+            case "--lang":
+                Language = SystemLanguages.Find(value);
+                return Language != null ? null : $"--lang needs a language name such as English, German or Russian, got \"{value}\"";
             case "--data-dir":
                 if (!IsUsablePath(value)) return $"--data-dir needs a valid folder path, got \"{value}\"";
                 DataDir = value;

@@ -33,4 +33,6 @@ public enum ScriptCommandKind
     Screenshot,
     /// <summary><c>dump ui</c>.</summary>
     DumpUi,
+    /// <summary><c>net on</c> / <c>net off</c>: the device's internet reachability; <see cref="ScriptCommand.Value"/> is "on" or "off".</summary>
+    Net,
 }

@@ -99,6 +99,10 @@ public static class ScriptParser
                 if (args != 1 || Arg(1) != "ui") return "dump needs \"ui\"";
                 command = Make(ScriptCommandKind.DumpUi);
                 return null;
+            case "net":
+                if (args != 1 || Arg(1) is not ("on" or "off")) return "net needs \"on\" or \"off\"";
+                command = Make(ScriptCommandKind.Net) with { Value = Arg(1) };
+                return null;
             default:
                 return $"unknown command \"{name}\"";
         }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ricochet.Engine.Core;
+using Ricochet.Engine.Device;
 using Ricochet.Engine.Diagnostics;
 using Ricochet.Engine.Storage;
 
@@ -213,6 +214,10 @@ public sealed class ScriptRunner : IDisposable
             case ScriptCommandKind.DumpUi:
                 output.WriteLine(target.DumpUi());
                 output.Flush();
+                return false;
+            case ScriptCommandKind.Net:
+                DeviceProfile.InternetReachable = c.Value == "on";
+                Trace.Write("net", ("event", "reachability"), ("reachable", DeviceProfile.InternetReachable));
                 return false;
             default:
                 return Fail(c, $"cannot run {c.Kind}");

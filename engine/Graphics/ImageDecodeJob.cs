@@ -1,3 +1,5 @@
+using Ricochet.Engine.Automation;
+
 namespace Ricochet.Engine.Graphics;
 
 /// <summary>
@@ -6,6 +8,7 @@ namespace Ricochet.Engine.Graphics;
 /// the thread that reads <see cref="texture"/> after <see cref="isDone"/>, the main thread, and the
 /// window uploads it there on first draw (with mipmaps and trilinear filtering). Bad or truncated
 /// bytes and pictures over 4096 x 4096 end the job with an <see cref="error"/>, never an exception.
+/// Each outcome is traced as an "image" event.
 /// </summary>
 public sealed class ImageDecodeJob : IDisposable
 {
@@ -70,5 +73,8 @@ public sealed class ImageDecodeJob : IDisposable
         pixels = image;
         errorText = image == null ? failure ?? "the picture does not decode" : null;
         done = true;
+        if (Trace.IsOpen)
+            Trace.Write("image", ("event", image != null ? "decoded" : "failed"), ("name", name),
+                ("width", image?.Width ?? 0), ("height", image?.Height ?? 0), ("error", errorText ?? ""));
     }
 }

@@ -183,7 +183,7 @@ public static class PngCodec
         return t;
     }
 
-    private static uint Crc(ReadOnlySpan<byte> data)
+    internal static uint Crc(ReadOnlySpan<byte> data)
     {
         uint c = 0xFFFFFFFFu;
         foreach (byte b in data) c = CrcTable[(c ^ b) & 0xFF] ^ (c >> 8);

@@ -11,6 +11,7 @@ public static class WebLimits
     public const long AppInfo = 64 * 1024;
     public const long Picture = 4 * 1024 * 1024;
     public const long Video = 32 * 1024 * 1024;
+    public const long RemoteSettings = 64 * 1024;
 
     public static readonly TimeSpan DefaultConnectTimeout = TimeSpan.FromSeconds(10);
     public static readonly TimeSpan DefaultRequestTimeout = TimeSpan.FromSeconds(30);

@@ -4,7 +4,6 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Sockets;
 using System.Text;
-using Ricochet.Engine.Automation;
 using Ricochet.Engine.Device;
 using Trace = Ricochet.Engine.Automation.Trace;
 
@@ -23,9 +22,8 @@ namespace Ricochet.Engine.Net;
 /// </summary>
 public sealed class WebRequest : IDisposable
 {
-    private const int Running = 0;
-    private const int Finished = 1;
     private const int ReadChunk = 16 * 1024;
+    private const long MaxInMemory = 1L << 30;
 
     private static readonly HttpRequestOptionsKey<TimeSpan> ConnectTimeoutOption = new("ricochet.connectTimeout");
     private static readonly Lazy<HttpClient> SharedClient = new(CreateClient);
@@ -33,8 +31,9 @@ public sealed class WebRequest : IDisposable
     private readonly CancellationTokenSource cancellation = new();
     private readonly string? filePath;
     private readonly long maxBytes;
+    private readonly string traceAddress;
     private readonly Stopwatch clock = Stopwatch.StartNew();
-    private volatile int state;
+    private volatile bool done;
     private string? errorText;
     private int status;
     private byte[]? body;
@@ -47,6 +46,7 @@ public sealed class WebRequest : IDisposable
     private WebRequest(string url, string? filePath, long maxBytes)
     {
         this.url = url;
+        traceAddress = WebAddress.ForTrace(url);
         this.filePath = filePath;
         this.maxBytes = maxBytes;
     }
@@ -60,13 +60,13 @@ public sealed class WebRequest : IDisposable
     /// A failed or cancelled download leaves no part file; a file already there stays until a download replaces it.
     /// </summary>
     public static WebRequest Download(string url, string filePath, long maxBytes) =>
-        Start(new WebRequest(url ?? "", string.IsNullOrWhiteSpace(filePath) ? "" : Path.GetFullPath(filePath), maxBytes));
+        Start(new WebRequest(url ?? "", FullPathOrEmpty(filePath), maxBytes));
 
     /// <summary>The address as asked for.</summary>
     public string url { get; }
 
     /// <summary>True once the request has ended, in success or failure. A volatile read: cheap enough to poll every frame.</summary>
-    public bool isDone => state == Finished;
+    public bool isDone => done;
 
     /// <summary>Why the request failed, or null on success (and while it runs).</summary>
     public string? error => isDone ? errorText : null;
@@ -107,11 +107,8 @@ public sealed class WebRequest : IDisposable
     /// <summary>The download's target file; null for <see cref="Get"/>.</summary>
     public string? downloadPath => filePath;
 
-    /// <summary>Stops the request; it ends with the error "Request aborted" and keeps no body or file. Safe at any time, from any thread.</summary>
-    public void Cancel()
-    {
-        cancellation.Cancel();
-    }
+    /// <summary>Stops a running request: it ends with the error "Request aborted" and keeps no body or file. Safe at any time, from any thread.</summary>
+    public void Cancel() => cancellation.Cancel();
 
     /// <summary>Cancels the request if it still runs and lets go of its body.</summary>
     public void Dispose()
@@ -127,29 +124,21 @@ public sealed class WebRequest : IDisposable
     }
 
     /// <summary>Blocks until done or <paramref name="timeout"/> passes; for tests and tools, never the game loop.</summary>
-    public bool Wait(TimeSpan timeout)
-    {
-        var deadline = Stopwatch.GetTimestamp() + (long)(timeout.TotalSeconds * Stopwatch.Frequency);
-        while (!isDone)
-        {
-            if (Stopwatch.GetTimestamp() > deadline) return false;
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+    public bool Wait(TimeSpan timeout) => SpinWait.SpinUntil(() => done, timeout);
 
-    public override string ToString() => $"{(filePath == null ? "GET" : "download")} {WebAddress.ForTrace(url)}";
+    public override string ToString() => $"{Kind} {traceAddress}";
+
+    private string Kind => filePath == null ? "get" : "download";
 
     private static WebRequest Start(WebRequest request)
     {
-        var kind = request.filePath == null ? "get" : "download";
-        var address = WebAddress.ForTrace(request.url);
-        if (Trace.IsOpen) Trace.Write("web", ("event", "start"), ("request", kind), ("url", address));
+        if (Trace.IsOpen) Trace.Write("web", ("event", "start"), ("request", request.Kind), ("url", request.traceAddress));
 
         string? refusal = null;
         Uri? uri = null;
         if (request.maxBytes <= 0) refusal = "size cap must be positive";
-        else if (request.filePath is "") refusal = "no file to download into";
+        else if (request.filePath == null && request.maxBytes > MaxInMemory) refusal = $"size cap over {MaxInMemory} bytes: download into a file instead";
+        else if (request.filePath is "") refusal = "no usable file path to download into";
         else if (!DeviceProfile.InternetReachable) refusal = "Cannot connect: no internet connection";
         else if (!WebAddress.TryCheck(request.url, out uri, out var reason)) refusal = reason;
 
@@ -190,7 +179,16 @@ public sealed class WebRequest : IDisposable
         }
         catch (OperationCanceledException) when (cancellation.IsCancellationRequested) { failure = "Request aborted"; }
         catch (OperationCanceledException) { failure = $"Request timeout: no complete answer within {requestTimeout.TotalSeconds:0.#} s"; }
-        catch (HttpRequestException e) { failure = "Cannot connect: " + Innermost(e); }
+        catch (HttpRequestException e)
+        {
+            failure = e.HttpRequestError switch
+            {
+                HttpRequestError.NameResolutionError or HttpRequestError.ConnectionError or HttpRequestError.SecureConnectionError
+                    or HttpRequestError.ProxyTunnelError => "Cannot connect: ",
+                HttpRequestError.InvalidResponse => "Bad answer: ",
+                _ => "Connection broken: ",
+            } + Innermost(e);
+        }
         catch (IOException e) { failure = (filePath == null ? "Connection broken: " : "Download failed: ") + e.Message; }
         catch (UnauthorizedAccessException e) { failure = "Download failed: " + e.Message; }
         catch (Exception e) { failure = "Request failed: " + e.Message; }
@@ -239,7 +237,8 @@ public sealed class WebRequest : IDisposable
 
     private async Task<string?> ReadIntoMemoryAsync(Stream stream, long? length, CancellationToken token)
     {
-        var buffer = ArrayPool<byte>.Shared.Rent((int)Math.Min(maxBytes + 1, Math.Max(length ?? ReadChunk, 256)));
+        // One byte past the declared length, so the end is seen without growing the buffer.
+        var buffer = ArrayPool<byte>.Shared.Rent((int)Math.Min(maxBytes + 1, (length ?? ReadChunk) + 1));
         var used = 0;
         try
         {
@@ -275,12 +274,19 @@ public sealed class WebRequest : IDisposable
         status = code;
         if (disposed) body = null;
         var milliseconds = clock.Elapsed.TotalMilliseconds;
-        state = Finished;
+        done = true;
         if (Trace.IsOpen)
         {
-            Trace.Write("web", ("event", "done"), ("request", filePath == null ? "get" : "download"), ("url", WebAddress.ForTrace(url)),
+            Trace.Write("web", ("event", "done"), ("request", Kind), ("url", traceAddress),
                 ("status", code), ("bytes", Interlocked.Read(ref received)), ("ms", Math.Round(milliseconds, 1)), ("error", failure ?? ""));
         }
+    }
+
+    private static string FullPathOrEmpty(string? path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return "";
+        try { return Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return ""; }
     }
 
     private static bool IsRedirect(int code) => code is 301 or 302 or 303 or 307 or 308;

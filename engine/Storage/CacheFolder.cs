@@ -1,4 +1,5 @@
 using System.Text;
+using Ricochet.Engine.Automation;
 using Ricochet.Engine.Diagnostics;
 
 namespace Ricochet.Engine.Storage;
@@ -9,7 +10,8 @@ namespace Ricochet.Engine.Storage;
 /// so tests never share one. Files are read and written whole; a write goes to a temporary file that
 /// is flushed and then renamed over the old one, so a reader sees the old or the new file, never a
 /// part. Names are plain file names: separators, "..", rooted paths and invalid characters are refused.
-/// Failures (a full or read-only disk) are logged and answered with false or null, never thrown.
+/// Failures (a full or read-only disk) are logged and answered with false or null, never thrown;
+/// writes and deletes are traced as "cache" events (failures as the log lines they are).
 /// Safe from any thread; two writers of one name race, the last rename wins.
 /// </summary>
 public static class CacheFolder
@@ -103,19 +105,35 @@ public static class CacheFolder
     /// <summary>Writes the whole file atomically; false (logged) when refused or the disk says no, and the old file stays.</summary>
     public static bool WriteBytes(string? name, byte[] bytes)
     {
-        var path = PathOf(name);
-        if (path == null) return false;
         ArgumentNullException.ThrowIfNull(bytes);
+        return PathOf(name) is { } path && WriteFile(path, bytes);
+    }
+
+    /// <summary>
+    /// <see cref="WriteText"/> on a worker, so the main thread never waits on the disk. The file's path
+    /// is fixed now, on the calling thread; the task's result tells whether the write succeeded.
+    /// </summary>
+    public static Task<bool> WriteTextInBackground(string? name, string text)
+    {
+        var path = PathOf(name);
+        if (path == null) return Task.FromResult(false);
+        var bytes = Encoding.UTF8.GetBytes(text ?? "");
+        return Task.Run(() => WriteFile(path, bytes));
+    }
+
+    private static bool WriteFile(string path, byte[] bytes)
+    {
         var temp = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
         try
         {
-            Directory.CreateDirectory(Root);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 file.Write(bytes);
                 file.Flush(true);
             }
             File.Move(temp, path, overwrite: true);
+            if (Trace.IsOpen) Trace.Write("cache", ("event", "write"), ("name", Path.GetFileName(path)), ("bytes", bytes.Length));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -135,6 +153,7 @@ public static class CacheFolder
         try
         {
             File.Delete(path);
+            if (Trace.IsOpen) Trace.Write("cache", ("event", "delete"), ("name", Path.GetFileName(path)));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,6 +1,7 @@
 using Ricochet.Engine.Device;
 using Ricochet.Engine.Diagnostics;
 using Ricochet.Engine.RemoteSettings;
+using Ricochet.Engine.Storage;
 
 namespace QOR.Ads.Tests.RemoteSettings;
 
@@ -15,6 +16,7 @@ public sealed class RemoteSettingsServiceTests : IDisposable
         Directory.CreateDirectory(folder);
         DeviceProfile.Reset();
         DeviceProfile.SettingsFolder = folder;
+        CacheFolder.Override = Path.Combine(folder, "cache"); // never the user's cached answer
         RemoteSettingsService.Reset();
         listener = (level, text) => lines.Add((level, text));
         Log.Written += listener;
@@ -77,6 +79,7 @@ public sealed class RemoteSettingsServiceTests : IDisposable
         Log.Written -= listener;
         RemoteSettingsService.Reset();
         DeviceProfile.Reset();
+        CacheFolder.Override = null;
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 }

@@ -18,6 +18,7 @@ public sealed class AppOptionsTests
         Assert.Null(o.Seed);
         Assert.Null(o.Level);
         Assert.Null(o.DataDir);
+        Assert.Null(o.Language);
         Assert.Equal(AppPlatform.Android, o.Platform);
         Assert.Empty(o.Verbs);
     }
@@ -26,13 +27,14 @@ public sealed class AppOptionsTests
     public void EveryOptionIsRead()
     {
         var o = Parse("--headless", "--realtime", "--seed", "-42", "--data-dir", "tmp/data", "--script", "s.txt",
-            "--trace", "out/t.jsonl", "--level", "-1", "--platform", "iOS", "--offline", "--ads", "nofill", "--gallery", "--fixtures");
+            "--trace", "out/t.jsonl", "--level", "-1", "--platform", "iOS", "--offline", "--ads", "nofill", "--gallery", "--fixtures", "--lang", "russian");
         Assert.True(o.Headless && o.Realtime && o.Offline && o.Gallery && o.Fixtures);
         Assert.Equal(-42, o.Seed);
         Assert.Equal(("tmp/data", "s.txt", "out/t.jsonl"), (o.DataDir, o.ScriptPath, o.TracePath));
         Assert.Equal(-1, o.Level);
         Assert.Equal(AppPlatform.Ios, o.Platform);
         Assert.Equal("nofill", o.AdsMode);
+        Assert.Equal("Russian", o.Language);
         Assert.False(o.Help);
     }
 
@@ -71,7 +73,7 @@ public sealed class AppOptionsTests
     {
         Assert.True(Parse("--help").Help);
         foreach (var option in new[] { "--headless", "--realtime", "--seed", "--data-dir", "--script", "--trace", "--level",
-                     "--platform", "--offline", "--ads", "--gallery", "--help", "levels solve N" })
+                     "--platform", "--offline", "--lang", "--ads", "--gallery", "--help", "levels solve N" })
             Assert.Contains(option, AppOptions.HelpText);
     }
 
@@ -94,6 +96,7 @@ public sealed class AppOptionsTests
     [InlineData("--script needs a value (a file)", "--headless", "--script")]
     [InlineData("--trace needs a value (a file)", "--trace", "--script", "s.txt")]
     [InlineData("--ads needs a value (a mode)", "--ads")]
+    [InlineData("--lang needs a language name such as English, German or Russian, got \"de_DE\"", "--lang", "de_DE")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--server needs a value (an http or https address)", "--server")]
     [InlineData("--server needs an absolute http or https address, got \"127.0.0.1:5080\"", "--server", "127.0.0.1:5080")]

@@ -27,6 +27,7 @@ public sealed class ScriptParserTests
     [InlineData("expect trace level", ScriptCommandKind.ExpectTrace, "level", "")]
     [InlineData("screenshot out/menu.png", ScriptCommandKind.Screenshot, "out/menu.png", "")]
     [InlineData("dump ui", ScriptCommandKind.DumpUi, "", "")]
+    [InlineData("net off", ScriptCommandKind.Net, "", "off")]
     [InlineData("   wait\t2   ", ScriptCommandKind.Wait, "", "")]
     public void EachCommandParses(string line, ScriptCommandKind kind, string target, string value)
     {
@@ -98,6 +99,8 @@ public sealed class ScriptParserTests
     [InlineData("expect trace", "expect trace needs a KIND")]
     [InlineData("expect trace log error", "expect trace needs FIELD=VALUE, got \"error\"")]
     [InlineData("expect trace log =x", "got \"=x\"")]
+    [InlineData("net", "net needs \"on\" or \"off\"")]
+    [InlineData("net down", "net needs \"on\" or \"off\"")]
     [InlineData("expect text w_Win \"Awesome!", "a quote is not closed")]
     [InlineData("dump", "dump needs \"ui\"")]
     [InlineData("dump tree", "dump needs \"ui\"")]

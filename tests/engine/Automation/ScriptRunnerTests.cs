@@ -1,5 +1,6 @@
 using Ricochet.Engine.Automation;
 using Ricochet.Engine.Core;
+using Ricochet.Engine.Device;
 using Ricochet.Engine.Diagnostics;
 using Ricochet.Engine.Storage;
 using Ricochet.Engine.Tests.Storage;
@@ -142,6 +143,21 @@ public sealed class ScriptRunnerTests : IDisposable
         Assert.Equal("Bob", Store.GetString("Nickname"));
         Assert.Equal("007", Store.GetString("Code"));
         Assert.True(Store.Current.SaveRequested);
+    }
+
+    [Fact]
+    public void NetSwitchesReachabilityMidRunAndTracesIt()
+    {
+        try
+        {
+            var runner = Run("net off\nwait 0\nnet on\nexpect trace net reachable=false\nexpect trace net reachable=true");
+            Assert.Equal(0, runner.ExitCode);
+            Assert.True(DeviceProfile.InternetReachable);
+
+            Run("net off");
+            Assert.False(DeviceProfile.InternetReachable);
+        }
+        finally { DeviceProfile.Reset(); }
     }
 
     [Fact]

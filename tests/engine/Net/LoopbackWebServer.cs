@@ -43,6 +43,8 @@ internal sealed class LoopbackWebServer : IAsyncDisposable
     /// <summary>The body of /remote-settings; null answers 500.</summary>
     public string? RemoteSettings { get; set; } = "{}";
 
+    public string RemoteSettingsType { get; set; } = "application/json";
+
     public IReadOnlyList<string> Requests { get { lock (requests) return requests.ToArray(); } }
 
     public void Serve(string name, byte[] body, string contentType = "application/octet-stream")
@@ -132,7 +134,7 @@ internal sealed class LoopbackWebServer : IAsyncDisposable
         {
             lock (files) return files.TryGetValue(name, out var f) ? Results.Bytes(f.Body, f.Type) : Results.NotFound();
         });
-        app.MapGet("/remote-settings", () => RemoteSettings is { } json ? Results.Text(json, "application/json") : Results.StatusCode(500));
+        app.MapGet("/remote-settings", () => RemoteSettings is { } json ? Results.Text(json, RemoteSettingsType) : Results.StatusCode(500));
     }
 
     private async Task AnswerGarbageAsync()

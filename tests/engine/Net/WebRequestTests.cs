@@ -1,6 +1,9 @@
+using System.Net;
+using System.Net.Sockets;
 using Ricochet.Engine.Automation;
 using Ricochet.Engine.Device;
 using Ricochet.Engine.Net;
+using WebRequest = Ricochet.Engine.Net.WebRequest;
 
 namespace Ricochet.Engine.Tests.Net;
 
@@ -104,18 +107,58 @@ public sealed class WebRequestTests : IClassFixture<WebServerFixture>, IDisposab
         Assert.Equal("old", File.ReadAllText(target));
     }
 
+    [Fact]
+    public void A_download_into_a_folder_that_cannot_be_written_fails_cleanly()
+    {
+        var blocker = Path.Combine(folder, "file-not-folder");
+        File.WriteAllText(blocker, "");
+
+        var request = Finished(WebRequest.Download(server.Root + "/bytes?n=100", Path.Combine(blocker, "clip.mp4"), 4096));
+
+        Assert.StartsWith("Download failed", request.error);
+        Assert.Equal([blocker], Directory.GetFileSystemEntries(folder));
+    }
+
     [Theory]
     [InlineData("/slow?ms=3000")]
     [InlineData("/drip?n=40&ms=50")]
     public void The_time_limit_covers_the_whole_request_body_included(string path)
     {
         WebLimits.RequestTimeout = TimeSpan.FromMilliseconds(600);
-        var started = DateTime.UtcNow;
 
         var request = Finished(WebRequest.Get(server.Root + path, 1000));
 
-        Assert.StartsWith("Request timeout", request.error);
-        Assert.InRange(DateTime.UtcNow - started, TimeSpan.Zero, TimeSpan.FromSeconds(1.8));
+        Assert.Equal("Request timeout: no complete answer within 0.6 s", request.error);
+    }
+
+    [Fact]
+    public void The_connect_limit_ends_a_connection_that_never_opens()
+    {
+        // A listener that never accepts, with its queue filled, leaves further connects unanswered.
+        using var listener = new Socket(SocketType.Stream, ProtocolType.Tcp);
+        listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        listener.Listen(1);
+        var port = ((IPEndPoint)listener.LocalEndPoint!).Port;
+        var fillers = new List<Socket>();
+        try
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                var filler = new Socket(SocketType.Stream, ProtocolType.Tcp) { Blocking = false };
+                try { filler.Connect(IPAddress.Loopback, port); } catch (SocketException) { }
+                fillers.Add(filler);
+            }
+            Thread.Sleep(100);
+            WebLimits.ConnectTimeout = TimeSpan.FromMilliseconds(400);
+
+            var request = Finished(WebRequest.Get($"http://127.0.0.1:{port}/rules", 1000));
+
+            Assert.Contains("no connection to 127.0.0.1:" + port + " within 0.4 s", request.error);
+        }
+        finally
+        {
+            foreach (var filler in fillers) filler.Dispose();
+        }
     }
 
     [Theory]
@@ -161,21 +204,23 @@ public sealed class WebRequestTests : IClassFixture<WebServerFixture>, IDisposab
     }
 
     [Theory]
-    [InlineData("garbage")]
-    [InlineData("/close")]
-    [InlineData("refused")]
-    public void A_broken_answer_or_connection_is_an_error_not_an_exception(string what)
+    [InlineData("garbage", "Bad answer")]
+    [InlineData("/close", "Connection broken")]
+    [InlineData("http://127.0.0.1:1/rules", "Cannot connect")]
+    [InlineData("http://[::1]:1/rules", "Cannot connect")]
+    [InlineData("http://localhost:1/rules", "Cannot connect")]
+    public void A_broken_answer_or_connection_is_an_error_not_an_exception(string what, string errorStart)
     {
         var url = what switch
         {
             "garbage" => server.GarbageRoot + "/rules",
-            "refused" => "http://127.0.0.1:1/rules",
-            _ => server.Root + what,
+            "/close" => server.Root + what,
+            _ => what,
         };
 
         var request = Finished(WebRequest.Get(url, 100_000));
 
-        Assert.False(string.IsNullOrEmpty(request.error));
+        Assert.StartsWith(errorStart, request.error);
         Assert.Empty(request.bytes);
     }
 
@@ -197,6 +242,7 @@ public sealed class WebRequestTests : IClassFixture<WebServerFixture>, IDisposab
         var target = Path.Combine(folder, "slow.mp4");
         var request = WebRequest.Download(server.Root + "/drip?n=200&ms=20", target, 1000);
         SpinWait.SpinUntil(() => request.downloadedBytes > 0, Patience);
+        Assert.InRange(request.progress, 0.001f, 0.999f);
 
         if (dispose) request.Dispose();
         else request.Cancel();

@@ -8,8 +8,6 @@ public sealed class UrlOpenerTests
     [InlineData("https://example.com/app?id=1")]
     [InlineData("http://example.com")]
     [InlineData("HTTPS://EXAMPLE.COM/")]
-    [InlineData("market://details?id=com.ricochet.shooter")]
-    [InlineData("itms-apps://apps.example.com/app/id123")]
     public void An_allowed_address_goes_to_the_opener_as_one_argument(string url)
     {
         using var sandbox = new ServiceSandbox();
@@ -21,6 +19,21 @@ public sealed class UrlOpenerTests
         Assert.Equal([url], arguments);
         var call = Assert.Single(sandbox.Calls);
         Assert.Equal(("url", "open", url), (call.Service, call.Operation, call.Field("url")));
+    }
+
+    [Theory]
+    [InlineData("market://details?id=com.ricochet.shooter")]
+    [InlineData("ITMS-APPS://apps.example.com/app/id123")]
+    public void A_store_link_is_traced_and_logged_but_never_launched(string url)
+    {
+        using var sandbox = new ServiceSandbox();
+
+        Assert.False(UrlOpener.Open(url));
+
+        Assert.Empty(sandbox.Launched);
+        var call = Assert.Single(sandbox.Calls);
+        Assert.Equal(("store", url), (call.Operation, call.Field("url")));
+        Assert.Contains(sandbox.Logs, line => line.Message.Contains(url));
     }
 
     [Theory]

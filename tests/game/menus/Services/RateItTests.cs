@@ -69,7 +69,9 @@ public sealed class RateItTests
         var e = Assert.Single(h.Events);
         Assert.Equal("Rate Game", e.Name);
         Assert.Equal(stars.ToString(), e.Parameter("Stars"));
-        Assert.Equal(opensStore ? [Page] : [], h.Launched.Select(l => l.Arguments.Single()));
+        // A store link is traced, never launched, on the desktop.
+        Assert.Equal(opensStore ? [Page] : [], h.Calls.Where(c => c.Service == "url" && c.Operation == "store").Select(c => c.Field("url")));
+        Assert.Empty(h.Launched);
     }
 
     [Fact]
