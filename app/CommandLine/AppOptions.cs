@@ -30,7 +30,7 @@ public sealed class AppOptions
           --platform NAME     act as android (default), ios, windows or macos
           --offline           behave as if there were no internet connection
           --lang NAME         the system language the game sees (English, German, Russian, ...)
-          --ads MODE          the ads behind the game: mediation (default), test, off or dev[:0|1|2]
+          --ads MODE          how the simulated ad networks behave
           --server URL        use the promo server at URL instead of the one started inside the game
                               (https, or plain http to 127.0.0.1, ::1 or localhost)
           --gallery           open the picture gallery
@@ -126,7 +126,7 @@ public sealed class AppOptions
     private static bool IsFlag(string name) => name is "--headless" or "--realtime" or "--offline" or "--gallery" or "--fixtures" or "--help";
 
     private static bool IsValued(string name) =>
-        name is "--seed" or "--data-dir" or "--script" or "--trace" or "--level" or "--platform" or "--ads" or "--server" or "--lang";
+        name is "--seed" or "--data-dir" or "--script" or "--trace" or "--level" or "--platform" or "--ads" or "--lang" or "--server";
 
     // A negative number is a value (--level -1), not an option.
     private static bool LooksLikeOption(string word) => word.StartsWith("--", StringComparison.Ordinal);
@@ -140,8 +140,8 @@ public sealed class AppOptions
         "--platform" => "android, ios, windows or macos",
         "--ads" => "a mode",
         "--data-dir" => "a folder",
-        "--server" => "an http or https address",
         "--lang" => "a language name such as English or German",
+        "--server" => "an http or https address",
         _ => "a file",
     };
 
