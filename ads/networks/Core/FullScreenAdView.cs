@@ -87,7 +87,7 @@ public sealed class FullScreenAdView : Component
         var caption = Child(panel.SceneObject, "Caption");
         caption.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(Canvas.ReferenceWidth, BandHeight), new Vector2(0.5f, 1f));
         caption.SceneObject.AddComponent(new Image { Color = style.Band, RaycastTarget = false });
-        var bottom = caption.SceneObject.AddComponent(new Text { Value = style.Caption, FontSize = 44f, Color = style.Accent, RaycastTarget = false });
+        var bottom = Label(caption.SceneObject, "Text", style.Caption, 44f, style.Accent);
         if (Rewarded) countdown = bottom;
 
         var closeSide = style.CloseOnLeft ? 0f : 1f;
@@ -180,10 +180,10 @@ public sealed class FullScreenAdView : Component
 
     private static RectTransform Child(SceneObject parent, string name) => parent.CreateChild(name).AddComponent<RectTransform>();
 
-    private static void Label(SceneObject parent, string name, string value, float size, Color color)
+    private static Text Label(SceneObject parent, string name, string value, float size, Color color)
     {
         var rt = Child(parent, name);
         rt.Stretch();
-        rt.SceneObject.AddComponent(new Text { Value = value, FontSize = size, Color = color, RaycastTarget = false });
+        return rt.SceneObject.AddComponent(new Text { Value = value, FontSize = size, Color = color, RaycastTarget = false });
     }
 }
