@@ -22,6 +22,7 @@ var commands = new Dictionary<string, (string Usage, Func<string[], int> Run)>(S
     ["net"] = ("net [bytes]         1,000 GETs against a loopback server, 16 at a time: completion median and p99, cost of a poll, allocation", Ricochet.Bench.NetBench.Run),
     ["net-server"] = ("net-server          the loopback server the net benchmark starts as a child process", Ricochet.Bench.NetBench.Serve),
     ["video"] = ("video [seconds]     720 x 1280 clip: decode frames/s, main-thread frame cost and upload, frame times over the main menu in a window (run under xvfb-run)", Ricochet.Bench.VideoBench.Run),
+    ["adnetworks"] = ("adnetworks [first-rewarded [runs] | video | session [minutes]]  simulated ad networks: start to first ready rewarded (window), frame times while a video interstitial plays (window), fills and shows per network over a real-time headless session", Ricochet.Bench.AdNetworks.AdNetworksBench.Run),
     ["sound-device"] = ("sound-device        probe the audio device: open, play, loop, stop, close", _ => { AudioDeviceProbe.Run(); return 0; }),
 };
 
