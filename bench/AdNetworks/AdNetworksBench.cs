@@ -28,8 +28,8 @@ public static class AdNetworksBench
 
     public static int Run(string[] args)
     {
-        var part = args.Length > 1 ? args[1] : "all";
-        var number = args.Length > 2 && int.TryParse(args[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
+        var part = args.Length > 0 ? args[0] : "all";
+        var number = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
         return part switch
         {
             "first-rewarded" => FirstRewarded(number > 0 ? number : 5),
