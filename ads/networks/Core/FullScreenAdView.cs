@@ -106,8 +106,9 @@ public sealed class FullScreenAdView : Component
         listener.OnViewOpened();
         if (video == null || closed) return;
         video.prepareCompleted += static player => player.Play();
-        // Once the video has played through, the player may leave at once.
-        video.loopPointReached += _ => closeControl?.SetActive(true);
+        // Once an interstitial's video has played through, the player may leave at once; a rewarded
+        // ad keeps to its countdown.
+        video.loopPointReached += _ => { if (!Rewarded) closeControl?.SetActive(true); };
         video.errorReceived += (_, message) => Fail(message);
         video.Prepare(ad.VideoPath!);
     }
