@@ -179,6 +179,8 @@ public sealed class FullScreenAdView : Component
             : style.Caption + "  Reward earned";
     }
 
+    internal static void ResetForTests() => Current = null;
+
     private static RectTransform Child(SceneObject parent, string name) => parent.CreateChild(name).AddComponent<RectTransform>();
 
     private static Text Label(SceneObject parent, string name, string value, float size, Color color)

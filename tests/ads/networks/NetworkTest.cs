@@ -4,6 +4,7 @@ using QOR.ADS.Core;
 using QOR.ADS.Mediation;
 using QOR.ADS.Networks;
 using Ricochet.Engine.Services;
+using Ricochet.Engine.Storage;
 using Ricochet.Engine.Device;
 
 namespace QOR.Ads.Tests.Networks;
@@ -24,6 +25,7 @@ public abstract class NetworkTest : AdsTest, IClassFixture<ExchangeServer>
         ServerAgreement.Reset();
         ServerAgreement.UseServer(exchange.Url);
         DeviceProfile.InternetReachable = true;
+        CacheFolder.Override = Path.Combine(SettingsFolder, "cache");
         // A click opens the advertiser's address: record it instead of starting the system's opener.
         ProcessLauncher.Override = (_, arguments) =>
         {
@@ -123,6 +125,7 @@ public abstract class NetworkTest : AdsTest, IClassFixture<ExchangeServer>
     {
         ResetClients();
         ProcessLauncher.Override = null;
+        CacheFolder.Override = null;
         ServerAgreement.Reset();
         base.Dispose();
     }
