@@ -249,8 +249,6 @@ public abstract class AdAgent : AdSettingsAgent, IDisposable, IAdStatus
         catch (Exception e) { Utils.LogException(e, AdsSettings.error_tag + "Dispose " + GetIdentifier()); }
     }
 
-    internal bool IsRetired => retired;
-
     private bool IsFullScreen => manager != null && manager.type != AdType.Small;
 
     // ---- IAdStatus ----

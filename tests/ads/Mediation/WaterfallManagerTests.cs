@@ -99,6 +99,36 @@ public sealed class WaterfallManagerTests : MediationTest
     }
 
     [Fact]
+    public void Offline_the_update_retries_every_second_and_shows_fail()
+    {
+        Ricochet.Engine.Device.DeviceProfile.InternetReachable = false;
+        Build(FakeNetworks.Settings(Entry("Alpha")), frames: 3);
+        Host.RunFor(3);
+        Assert.Empty(FakeNetworks.Calls);
+        Assert.False(AdsManager.ShowInterstitial(true));
+        Assert.True(Logged("QORAds Interstitial\tShow Failed. Network not reachable"));
+
+        Ricochet.Engine.Device.DeviceProfile.InternetReachable = true;
+        Host.RunFor(1.1);
+        Assert.Equal(["init Alpha"], FakeNetworks.Calls);
+        Assert.Equal(1, Requests("Alpha"));
+    }
+
+    [Fact]
+    public void Prepare_all_mode_requests_every_entry_and_keeps_polling()
+    {
+        Build(FakeNetworks.Settings(Entry("Alpha", lvl: 1), Entry("Beta"), Entry("Gamma")), frames: 3);
+        Load("Alpha");
+        Assert.Equal(0, Requests("Gamma"));
+
+        AdsManager.EnablePrepareAllNetworks(true);
+        Host.RunFor(4.5);
+
+        Assert.Equal((1, 1), (Requests("Beta"), Requests("Gamma")));
+        Assert.True(AdsManager.IsInterstitialReady());
+    }
+
+    [Fact]
     public void Disabling_disposes_the_agents_and_enabling_updates_again()
     {
         Build(FakeNetworks.Settings(Entry("Alpha")), frames: 3);
