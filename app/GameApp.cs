@@ -53,6 +53,9 @@ internal static class GameApp
             return AppOptions.UsageExitCode;
         }
         if (options.DataDir != null) DataPaths.Override = options.DataDir;
+        // The terminal stays quiet: information lines go to the trace and the log file, unless --verbose.
+        Log.ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
+        using var logFile = LogFile.Open(DataPaths.DataFolder);
         if (options.Seed is { } seed) GameRandom.Seed(seed);
         DeviceProfile.Platform = options.Platform switch
         {
@@ -96,7 +99,17 @@ internal static class GameApp
     /// <summary>Runs the game's host (window or headless) with store, input, sound and automation on the scene made by <paramref name="firstScene"/>.</summary>
     private static int RunGame(AppOptions options, Func<Scene> firstScene)
     {
-        string error;
+        string error = "";
+
+        // One game per data folder: a second one would overwrite the first one's progress. The gallery saves
+        // no progress, so it runs on a memory-only store and is never kept out.
+        var gallery = IsGallery(options);
+        using var folderLock = gallery ? null : DataFolderLock.TryAcquire(DataPaths.DataFolder, out error);
+        if (!gallery && folderLock == null)
+        {
+            Console.Error.WriteLine($"ricochet: {error}");
+            return AppOptions.FolderInUseExitCode;
+        }
 
         // Sound and art take a while to make: start both now, on workers, while the window opens.
         _ = SoundKit.WarmUpAsync();
@@ -133,9 +146,10 @@ internal static class GameApp
                 return AppOptions.UsageExitCode;
             }
             using (automation)
-            using (var store = KeyValueStore.OpenDefault())
+            using (var store = gallery ? KeyValueStore.InMemory() : KeyValueStore.OpenDefault())
             {
                 Store.Current = store;
+                SaveFailureNotice.Watch(store);
                 host.FrameEnded += store.EndFrame;
                 host.Quitting += () => store.Flush();
 
@@ -153,6 +167,7 @@ internal static class GameApp
                 // After the scene is built, so the assemblies that hold start-up hooks are loaded.
                 promoServer.Connect();
                 AwakeStatic.Install(host);
+                ReadyTrace.Install(host);
                 host.LoadScene(first);
                 if (window != null) window.Run();
                 else RunHeadless((HeadlessHost)host, options);
@@ -183,11 +198,13 @@ internal static class GameApp
         }
     }
 
+    private static bool IsGallery(AppOptions options) => options.Gallery || options.Verbs is ["gallery"];
+
     private static Scene FirstScene(AppOptions options) =>
-        options.Gallery || options.Verbs is ["gallery"] ? GallerySheet.Build()
-        : options.Fixtures ? CampaignScene.Build(FixtureLevels.RegisterAll, () => FixtureLevels.Training, options.Level ?? 0)
-        : options.Level is { } level ? CampaignScene.Build(CampaignLevels.Load(), level)
-        : MainScene.Build();
+        IsGallery(options) ? GallerySheet.Build()
+        // A level of the command line starts through the level map, so its display and its way out are the menus' own.
+        : options.Fixtures ? MainScene.Build(fixtureLevels: true, options.Level ?? 0)
+        : MainScene.Build(startLevel: options.Level);
 
     private static void RunHeadless(HeadlessHost host, AppOptions options)
     {

@@ -14,6 +14,9 @@ public sealed class AppOptions
     /// <summary>Exit status for bad command-line input.</summary>
     public const int UsageExitCode = 2;
 
+    /// <summary>Exit status when another game already uses the data folder.</summary>
+    public const int FolderInUseExitCode = 3;
+
     public const string HelpText =
         """
         Usage: ricochet [options] [verb]
@@ -30,10 +33,11 @@ public sealed class AppOptions
           --platform NAME     act as android (default), ios, windows or macos
           --offline           behave as if there were no internet connection
           --lang NAME         the system language the game sees (English, German, Russian, ...)
-          --ads MODE          how the simulated ad networks behave
+          --ads MODE          the ads behind the game: mediation (default), test, off or dev[:0|1|2]
           --server URL        use the promo server at URL instead of the one started inside the game
                               (https, or plain http to 127.0.0.1, ::1 or localhost)
           --gallery           open the picture gallery
+          --verbose           also print the log's information lines (they always go to the data folder's ricochet.log)
           --help              show this text
 
         Verbs (tools):
@@ -42,7 +46,8 @@ public sealed class AppOptions
           levels browse       look through the levels
           gallery             show every picture the game draws
 
-        Exit status: 0 done, 1 a script expectation failed, 2 bad command line.
+        Exit status: 0 done, 1 a script expectation failed, 2 bad command line,
+        3 another game already uses the data folder.
         """;
 
     public bool Headless { get; private set; }
@@ -64,6 +69,7 @@ public sealed class AppOptions
     public bool Gallery { get; private set; }
     public bool Fixtures { get; private set; }
     public bool Help { get; private set; }
+    public bool Verbose { get; private set; }
 
     /// <summary>The tool verb and its arguments, e.g. ["levels", "solve", "12"]; empty to play the game.</summary>
     public IReadOnlyList<string> Verbs { get; private set; } = [];
@@ -123,7 +129,7 @@ public sealed class AppOptions
         return false;
     }
 
-    private static bool IsFlag(string name) => name is "--headless" or "--realtime" or "--offline" or "--gallery" or "--fixtures" or "--help";
+    private static bool IsFlag(string name) => name is "--headless" or "--realtime" or "--offline" or "--gallery" or "--fixtures" or "--help" or "--verbose";
 
     private static bool IsValued(string name) =>
         name is "--seed" or "--data-dir" or "--script" or "--trace" or "--level" or "--platform" or "--ads" or "--lang" or "--server";
@@ -154,6 +160,7 @@ public sealed class AppOptions
             case "--offline": Offline = true; break;
             case "--gallery": Gallery = true; break;
             case "--fixtures": Fixtures = true; break;
+            case "--verbose": Verbose = true; break;
             default: Help = true; break;
         }
     }

@@ -83,8 +83,10 @@ public static class RemoteSettingsService
     /// <summary>"1" on iOS, "0" elsewhere, as the promo server tells platforms apart.</summary>
     public static string PlatformDigit => DeviceProfile.Platform == DevicePlatform.iOS ? "1" : "0";
 
-    /// <summary>True while a fetch runs.</summary>
-    public static bool IsFetching => fetch != null;
+    private static Task? cacheWrite;
+
+    /// <summary>True while a fetch runs, until its answer is kept in the cache folder.</summary>
+    public static bool IsFetching => fetch != null || cacheWrite is { IsCompleted: false };
 
     /// <summary>
     /// Asks the promo server for the remote settings of <paramref name="app"/>. The answer is taken in
@@ -147,7 +149,7 @@ public static class RemoteSettingsService
         var changed = !SameValues(values, answer);
         values = answer;
         loaded = true;
-        _ = CacheFolder.WriteTextInBackground(CacheFileName, json);
+        cacheWrite = CacheFolder.WriteTextInBackground(CacheFileName, json);
         Trace.Write("remote-settings", ("event", "fetched"), ("keys", answer.Count), ("changed", changed));
         if (changed) RaiseUpdated();
     }

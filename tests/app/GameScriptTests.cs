@@ -38,11 +38,11 @@ public sealed class GameScriptTests : IDisposable
     [Fact]
     public void TheGameStartsItsOwnPromoServerUnlessOneIsNamed()
     {
-        var (exit, output) = Run("wait 0.1\n");
+        var (exit, output) = Run("wait 0.1\n", "--verbose");
         Assert.True(exit == 0, output);
         Assert.Matches(@"server: embedded at http://127\.0\.0\.1:\d+ ", output);
 
-        (exit, output) = Run("wait 0.1\n", "--server", "http://127.0.0.1:5080");
+        (exit, output) = Run("wait 0.1\n", "--verbose", "--server", "http://127.0.0.1:5080");
         Assert.True(exit == 0, output);
         Assert.Contains("server: using http://127.0.0.1:5080", output, StringComparison.Ordinal);
         Assert.DoesNotContain("server: embedded", output, StringComparison.Ordinal);
@@ -125,6 +125,24 @@ public sealed class GameScriptTests : IDisposable
             wait 0.5
             expect text w_Settings/Panel/Music/Toggle/Label OFF
             expect text w_Settings/Panel/Blood/Toggle/Label OFF
+            """);
+        Assert.True(exit == 0, output);
+    }
+
+    [Fact]
+    public void EveryCoinLabelFollowsAStoreChangeWithinAFrame()
+    {
+        var (exit, output) = Run("""
+            wait 0.5
+            store set Moneys 777
+            wait 0
+            expect text w_MainMenu/Moneys/Value 777
+            tap w_MainMenu/Versus
+            wait 0.5
+            expect text w_Multiplayer/Moneys/Value 777
+            store set Moneys 12
+            wait 0
+            expect text w_Multiplayer/Moneys/Value 12
             """);
         Assert.True(exit == 0, output);
     }
