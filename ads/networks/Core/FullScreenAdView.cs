@@ -13,7 +13,8 @@ namespace QOR.ADS.Networks;
 /// A simulated interstitial or rewarded ad on screen: the creative over the whole content, the
 /// advertiser's name and an "Ad" mark in a band, a close control after the style's delay, and for
 /// rewarded ads a countdown that earns the reward at zero. A tap on the creative opens the
-/// advertiser's address; Escape (the back button) closes once the close control shows.
+/// advertiser's address. The view holds the back button while it shows: a press closes it once the
+/// close control shows, and before that goes nowhere, as nothing under the ad may react.
 /// </summary>
 public sealed class FullScreenAdView : Component
 {
@@ -26,6 +27,7 @@ public sealed class FullScreenAdView : Component
     private IFullScreenAdListener listener = null!;
     private SceneObject? closeControl;
     private VideoPlayer? video;
+    private BackClaim? backClaim;
     private Text? countdown;
     private float elapsed;
     private int shownSeconds = -1;
@@ -49,6 +51,11 @@ public sealed class FullScreenAdView : Component
         var view = new FullScreenAdView { ad = ad, style = style, listener = listener, Rewarded = rewarded };
         view.Build(root);
         root.AddComponent(view);
+        view.backClaim = BackButton.Claim("FullScreenAd " + network, () =>
+        {
+            view.PressBack();
+            return true;
+        });
         Current = view;
         return view;
     }
@@ -124,7 +131,6 @@ public sealed class FullScreenAdView : Component
             listener.OnViewRewardEarned();
         }
         ShowCountdown();
-        if (CloseShown && Input.BackPressed) Close();
     }
 
     /// <summary>Closes the view as the close control does; nothing before it shows.</summary>
@@ -140,6 +146,7 @@ public sealed class FullScreenAdView : Component
     {
         if (closed) return;
         closed = true;
+        backClaim?.Dispose();
         if (Current == this) Current = null;
         SceneObject.Destroy();
         listener.OnViewClosed();
@@ -150,6 +157,7 @@ public sealed class FullScreenAdView : Component
     {
         if (closed) return;
         closed = true;
+        backClaim?.Dispose();
         if (Current == this) Current = null;
         SceneObject.Destroy();
         listener.OnViewFailed(message);
@@ -164,6 +172,7 @@ public sealed class FullScreenAdView : Component
 
     protected override void OnDestroyed()
     {
+        backClaim?.Dispose();
         if (Current == this) Current = null;
     }
 
