@@ -28,6 +28,8 @@ public sealed class FullScreenAdView : Component
     private SceneObject? closeControl;
     private VideoPlayer? video;
     private BackClaim? backClaim;
+    private int claimsWhenClaimed;
+    private string network = "";
     private Text? countdown;
     private float elapsed;
     private int shownSeconds = -1;
@@ -51,11 +53,8 @@ public sealed class FullScreenAdView : Component
         var view = new FullScreenAdView { ad = ad, style = style, listener = listener, Rewarded = rewarded };
         view.Build(root);
         root.AddComponent(view);
-        view.backClaim = BackButton.Claim("FullScreenAd " + network, () =>
-        {
-            view.PressBack();
-            return true;
-        });
+        view.network = network;
+        view.ClaimBack();
         Current = view;
         return view;
     }
@@ -120,9 +119,23 @@ public sealed class FullScreenAdView : Component
         video.Prepare(ad.VideoPath!);
     }
 
+    // The ad is on top of everything, so it keeps the top claim even when a window under it (a reward
+    // window opened by the completion) claims the back button later.
+    private void ClaimBack()
+    {
+        backClaim?.Dispose();
+        backClaim = BackButton.Claim("FullScreenAd " + network, () =>
+        {
+            PressBack();
+            return true;
+        });
+        claimsWhenClaimed = BackButton.ClaimCount;
+    }
+
     protected override void OnFrame()
     {
         if (closed) return;
+        if (BackButton.ClaimCount != claimsWhenClaimed) ClaimBack();
         elapsed += Time.UnscaledDeltaTime;
         if (!CloseShown && elapsed >= style.CloseDelay) closeControl?.SetActive(true);
         if (Rewarded && !RewardEarned && elapsed >= ad.CountdownSeconds)
