@@ -9,7 +9,7 @@ public sealed class ToolArgs
     private readonly HashSet<string> flags = new(StringComparer.Ordinal);
     private readonly List<string> positional = new();
 
-    private static readonly HashSet<string> Valued = ["--range", "--dir", "--jobs", "--seed", "--levels", "--level", "--count"];
+    private static readonly HashSet<string> Valued = ["--range", "--dir", "--jobs", "--seed", "--levels", "--level", "--count", "--csv"];
 
     public ToolArgs(IReadOnlyList<string> args)
     {
