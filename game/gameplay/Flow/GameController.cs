@@ -28,8 +28,6 @@ public sealed partial class GameController : Component
     public bool gameStarted;
     public int enemysAlive;
     public int curAmmo;
-
-    public const int MaxStars = 3;
     public int goldAmmo;
     public int curLevel;
     public RoutineHandle? gameStatusRoutine;
@@ -182,11 +180,9 @@ public sealed partial class GameController : Component
     public IEnumerator WinGame()
     {
         yield return new WaitSeconds(1f);
-        // Bullets left are the stars, up to three: a player who beats the recorded par keeps more than three.
-        var stars = Math.Min(curAmmo, MaxStars);
-        Log.Info($"level won: level {curLevel} stars {stars}");
-        Trace.Level("won", curLevel, stars);
-        GameMenus.Current.WinGame(stars, curLevel, true);
+        Log.Info($"level won: level {curLevel} stars {curAmmo}");
+        Trace.Level("won", curLevel, curAmmo);
+        GameMenus.Current.WinGame(curAmmo, curLevel, true);
     }
 
     public IEnumerator CheckLose()
