@@ -27,7 +27,7 @@ public static class LevelReport
     {
         try
         {
-            var a = new ToolArgs(args);
+            var a = new ToolArgs(args, ["--dir", "--csv"], []);
             var folder = a.Option("--dir") ?? CampaignLevels.SourceFolder() ?? CampaignLevels.OutputFolder;
             Log.ConsoleLevel = LogLevel.Error;
             var levels = new List<LevelDefinition>();
