@@ -10,7 +10,7 @@ namespace Ricochet.Engine.Automation;
 /// </summary>
 public static class ScriptParser
 {
-    /// <summary>The longest <c>wait</c>: an hour of game time.</summary>
+    /// <summary>The longest <c>wait</c>: an hour on the script's clock.</summary>
     public const double MaxWaitSeconds = 3600;
 
     /// <summary>Pointer positions reach one reference screen beyond each edge (1080 x 1920), enough to drag off it.</summary>

@@ -59,7 +59,7 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
-    public void ASecondGameOnTheSameFolderExitsWithThreeAndTheFirstKeepsItsProgress()
+    public async Task ASecondGameOnTheSameFolderExitsWithThreeAndTheFirstKeepsItsProgress()
     {
         using var first = Start("first", "wait 0.5\nstore set Moneys 777\nwait 8\n", "--realtime");
         var firstOutput = first.StandardOutput.ReadToEndAsync();
@@ -74,7 +74,7 @@ public sealed class DataFolderTests : IDisposable
         Assert.Equal($"ricochet: another game is already using the data folder {Data}", output.Trim());
         Assert.Equal(before, File.ReadAllBytes(StorePath));
         Assert.True(first.WaitForExit(60_000));
-        Assert.True(first.ExitCode == 0, firstOutput.Result + firstErrors.Result);
+        Assert.True(first.ExitCode == 0, await firstOutput + await firstErrors);
         Assert.Equal(777, SavedMoneys());
     }
 
