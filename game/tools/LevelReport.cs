@@ -238,8 +238,9 @@ public static class LevelReport
         sb.AppendLine($"direct-shot levels ({direct.Count}): {(direct.Count == 0 ? "none" : string.Join(", ", direct))}");
         var generic = rows.Count(r => IsLocationNumbered(r.Name));
         sb.AppendLine($"levels named after their location and number: {generic} of {rows.Count}");
-        var pairs = ClosestPairs(levels, 12);
-        var under = ClosestPairs(levels, int.MaxValue).Count(p => p.Distance < DuplicateThreshold);
+        var all = ClosestPairs(levels, int.MaxValue);
+        var pairs = all.Take(12);
+        var under = all.Count(p => p.Distance < DuplicateThreshold);
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"closest pairs by layout distance (near-duplicate below {DuplicateThreshold:0.00}: {under} pairs):"));
         foreach (var (a, b, d) in pairs)
             sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"  {a,3} / {b,3}  {d:0.000}{(d < DuplicateThreshold ? "  near-duplicate" : "")}"));

@@ -67,8 +67,8 @@ public sealed class LevelSolver(int seed = 1)
     }
 
     /// <summary>
-    /// Every coarse angle, and fine angles around the coarse ones that won or reached the best result and around
-    /// each stretch's edges, where a wider or a narrower outcome begins.
+    /// Every coarse angle, and fine angles around the coarse ones that won or reached the best result, and around
+    /// the best near misses, where a win may hide between two coarse angles.
     /// </summary>
     private List<Outcome> Sweep(LevelDefinition level, List<RecordedShot> shots, float delay)
     {
@@ -77,7 +77,6 @@ public sealed class LevelSolver(int seed = 1)
         for (var a = offset; a < 360f; a += CoarseStep) coarse.Add(Try(level, shots, delay, a));
         var target = Best(coarse);
         var promising = coarse.Where(c => c.Won || Same(c, target)).Take(12).ToList();
-        // Near misses: the best kills short of the best result, a win may hide between two coarse angles.
         promising.AddRange(coarse.Where(c => !Same(c, target) && c.Killed > 0).OrderByDescending(c => c.Killed).ThenByDescending(c => c.Changes).Take(4));
         var fine = new List<Outcome>();
         foreach (var c in promising.Distinct())

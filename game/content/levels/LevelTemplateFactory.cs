@@ -48,8 +48,8 @@ public static class LevelTemplateFactory
             var p = LevelValidator.Placed(level, level.Props[i]);
             if (p.Id != null) defs[p.Id] = p;
             var obj = Place(b, root, p, i, level.Location, switches);
-            if (obj != null && p.Kind == PropKind.Rope && p.Carries != null) ropes.Add((p, obj));
             if (obj == null) continue;
+            if (p.Kind == PropKind.Rope && p.Carries != null) ropes.Add((p, obj));
             if (p.Id != null) ids[p.Id] = obj;
             if (p.Group != null) obj.Transform.SetParent(GroupOf(p.Group).Transform, keepWorld: false);
             if (p.Hidden) obj.SetActive(false);
@@ -175,7 +175,7 @@ public static class LevelTemplateFactory
 
     /// <summary>
     /// A switch and what it works share a colour: a plate under the switch, stripes over a door or a bridge, a band
-    /// on a crate. Two switches in a level never look alike.
+    /// on a crate. Up to four switches in a level each have their own colour.
     /// </summary>
     private static void MarkLink(SceneObject button, IEnumerable<(SceneObject Target, PropDefinition Prop)> targets, Color colour)
     {
