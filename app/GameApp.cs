@@ -86,6 +86,7 @@ internal static class GameApp
             case "verify": return LevelTools.Verify(rest);
             case "solve": return LevelTools.Solve(rest);
             case "draft": return LevelTools.Draft(rest);
+            case "report": return LevelReport.Run(rest);
             case "browse":
                 return LevelTools.Browse(rest, scene =>
                 {

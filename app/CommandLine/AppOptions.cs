@@ -46,6 +46,7 @@ public sealed class AppOptions
           levels verify       replay every level's recorded winning shots
           levels solve N      search winning shots for level N
           levels browse       look through the levels
+          levels report       difficulty, variety and near-duplicates of the campaign
           gallery             show every picture the game draws
 
         Exit status: 0 done, 1 a script expectation failed, 2 bad command line,
@@ -271,6 +272,7 @@ public sealed class AppOptions
                 {
                     case "verify":
                     case "browse":
+                    case "report":
                         return verbs.Count == 2 ? null : $"levels {verbs[1]} takes nothing more, got \"{verbs[2]}\"";
                     case "solve":
                         if (verbs.Count != 3) return "levels solve needs a level number";

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Ricochet.Engine.Core;
 using Ricochet.Engine.Diagnostics;
+using Ricochet.Engine.Graphics;
+using Ricochet.Engine.UI;
 using Ricochet.Engine.Storage;
 using Ricochet.Game.Content.Levels;
 using Ricochet.Game.Content.Levels.Fixtures;
@@ -20,8 +22,31 @@ public static class LevelBrowser
         var scene = GameplayScene.Build(null);
         var templates = campaign.RegisterTemplates();
         var browser = scene.CreateObject("GameTest");
-        browser.AddComponent(new GameTest { Levels = templates, Level = startLevel });
+        var test = browser.AddComponent(new GameTest { Levels = templates, Level = startLevel });
+        var caption = Caption(scene);
+        test.Spawned += n => caption.Value = CaptionOf(campaign.Levels[n]);
         return scene;
+    }
+
+    /// <summary>A band at the top: which level this is, its name, its par and its props.</summary>
+    private static Text Caption(Scene scene)
+    {
+        var root = scene.CreateObject("BrowserCaption");
+        root.AddComponent(new Canvas { SortingOrder = 100 });
+        var band = root.CreateChild("Band").AddComponent<RectTransform>();
+        band.Place(new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(1040, 120), new Vector2(0.5f, 0f));
+        band.SceneObject.AddComponent(new Image { Color = new Color(0x1e, 0x1b, 0x2e, 0xcc), RaycastTarget = false });
+        var label = band.SceneObject.CreateChild("Text").AddComponent<RectTransform>();
+        label.Stretch(20, 8, 20, 8);
+        return label.SceneObject.AddComponent(new Text { FontSize = 44, BestFit = true, MaxSize = 44, MinSize = 22, Color = Color.White, RaycastTarget = false });
+    }
+
+    public static string CaptionOf(LevelDefinition? level)
+    {
+        if (level == null) return "no level";
+        var props = string.Join(", ", LevelReport.KindsOf(level).Select(k => k.ToString().ToLowerInvariant()));
+        var par = level.Solution is { } s ? $"par {s.Fired}" : "unsolved";
+        return $"{level.Level + 1}. {level.Name}  ({LocationNames.NameOf(level.Location)}; {par}; {level.Enemies.Count} enemies{(props.Length > 0 ? "; " + props : "")})";
     }
 
     public static int Run(string[] args, Action<Scene>? runWindowed)

@@ -7,6 +7,7 @@ using Ricochet.Game.Content.Levels;
 using Ricochet.Game.Content.Levels.Fixtures;
 using Ricochet.Game.Content.Templates;
 using Ricochet.Game.Gameplay.Flow;
+using Ricochet.Game.Gameplay.Projectiles;
 using Ricochet.Game.Gameplay.Props;
 using Ricochet.Game.Gameplay.Shooting;
 using Ricochet.Game.Gameplay.Training;
@@ -115,6 +116,20 @@ public sealed class LevelPlayback : IDisposable
 
     public GameController Controller { get; }
 
+    /// <summary>Called after every physics step (the report counts ricochets through it).</summary>
+    public Action<LevelPlayback>? AfterStep { get; set; }
+
+    /// <summary>The bullets in flight now.</summary>
+    public void FindBullets(List<AmmoBehaviour> into)
+    {
+        into.Clear();
+        found.Clear();
+        scene.FindAllWithTag(Tags.Ammo, found);
+        foreach (var o in found)
+            if (!o.IsDestroyed && o.GetComponent<AmmoBehaviour>() is { } a) into.Add(a);
+        found.Clear();
+    }
+
     public float SettleSeconds { get; }
 
     public int Steps => steps;
@@ -169,6 +184,7 @@ public sealed class LevelPlayback : IDisposable
             host.Tick(Time.FixedDeltaTime);
             steps++;
             if (Controller.enemysAlive < alive) lastDeathStep = steps;
+            AfterStep?.Invoke(this);
         }
     }
 

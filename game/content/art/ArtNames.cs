@@ -38,6 +38,13 @@ public static class ArtNames
     public const string Rope = "prop/rope";
     public const string SwitchPressed = "prop/switch_pressed";
     public const string SwitchUnpressed = "prop/switch_unpressed";
+    /// <summary>Seamless quilted padding of walls that swallow bullets (white, tinted per location).</summary>
+    public const string SoftFill = "prop/soft_fill";
+    /// <summary>The rail a swinging rope's top runs along.</summary>
+    public const string RopeRail = "prop/rope_rail";
+    /// <summary>The plate under a switch and the stripes on what it opens (white, tinted in the link's colour).</summary>
+    public const string LinkPlate = "prop/link_plate";
+    public const string LinkStripes = "prop/link_stripes";
 
     public const string Spark = "fx/spark";
     public const string Smoke = "fx/smoke";

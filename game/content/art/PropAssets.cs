@@ -23,6 +23,66 @@ internal static class PropAssets
         list.Add(ArtKit.World(ArtNames.Rope, -0.09f, -0.52f, 0.09f, 0.02f, Rope));
         list.Add(ArtKit.World(ArtNames.SwitchUnpressed, -0.52f, -0.02f, 0.52f, 0.52f, p => Switch(p, pressed: false)));
         list.Add(ArtKit.World(ArtNames.SwitchPressed, -0.52f, -0.02f, 0.52f, 0.52f, p => Switch(p, pressed: true)));
+        list.Add(ArtKit.Ui(ArtNames.SoftFill, SoftTile, SoftTile, 0, SoftPadding));
+        list.Add(ArtKit.World(ArtNames.RopeRail, -1.02f, -0.12f, 1.02f, 0.12f, RopeRail));
+        list.Add(ArtKit.World(ArtNames.LinkPlate, -0.52f, -0.12f, 0.52f, 0.12f, LinkPlate));
+        list.Add(ArtKit.World(ArtNames.LinkStripes, -0.5f, -0.5f, 0.5f, 0.5f, LinkStripes));
+    }
+
+    private const int SoftTile = 128;
+
+    /// <summary>
+    /// Quilted padding: pillows between stitched seams, a button at every crossing. Drawn white so the wall's fill
+    /// colour tints it; seams run at 45 degrees and repeat every half tile, so the tile is seamless.
+    /// </summary>
+    private static void SoftPadding(ArtPen p)
+    {
+        var c = p.C;
+        const float n = SoftTile, step = n / 2f;
+        c.FillRect(0, 0, n, n, H("#b8b8b8"));
+        for (var i = -1; i <= 2; i++)
+            for (var j = -1; j <= 2; j++)
+            {
+                var (x, y) = (i * step + step / 2f, j * step);
+                foreach (var (cx, cy) in new[] { (x, y), (x - step / 2f, y + step / 2f) })
+                    c.FillCircle(cx, cy, step * 0.62f, Paint.Radial(new Vector2(cx - 6, cy - 8), step * 0.62f, H("#ffffff"), H("#b8b8b800")));
+            }
+        var seam = H("#7a7a7a");
+        for (var k = -2; k <= 4; k++)
+        {
+            c.Line(k * step - n, -n, k * step + n, n, seam, 3f);
+            c.Line(k * step + n, -n, k * step - n, n, seam, 3f);
+        }
+        for (var i = -1; i <= 2; i++)
+            for (var j = -1; j <= 2; j++)
+                foreach (var (bx, by) in new[] { (i * step, j * step), (i * step + step / 2f, j * step + step / 2f) })
+                {
+                    c.FillCircle(bx, by, 6f, H("#5e5e5e"));
+                    c.FillCircle(bx - 1.5f, by - 1.5f, 2.5f, H("#d0d0d0"));
+                }
+    }
+
+    private static void RopeRail(ArtPen p)
+    {
+        p.Rect(-1f, -0.06f, 2f, 0.12f, 0.05f, Steel, shade: 0.3f);
+        foreach (var x in new[] { -0.96f, 0.96f }) p.Rect(x - 0.04f, -0.11f, 0.08f, 0.22f, 0.03f, Steel.Shade(-0.3f), shade: 0.2f);
+    }
+
+    private static void LinkPlate(ArtPen p)
+    {
+        p.Rect(-0.5f, -0.1f, 1f, 0.2f, 0.08f, White, shade: 0.2f);
+    }
+
+    /// <summary>Hazard stripes and a frame over what a switch works: it wears the switch's colour.</summary>
+    private static void LinkStripes(ArtPen p)
+    {
+        p.C.Save();
+        p.C.ClipRect(-0.5f, -0.5f, 1f, 1f);
+        // Light and dark stripes, so the colour shows on bright and dark walls alike.
+        for (var i = -6; i < 6; i++)
+            p.C.FillPolygon(i % 2 == 0 ? White.WithAlpha(230) : Ink.WithAlpha(170), i * 0.16f, -0.5f, i * 0.16f + 0.16f, -0.5f, i * 0.16f + 1.16f, 0.5f, i * 0.16f + 1f, 0.5f);
+        p.C.Restore();
+        p.C.Stroke(p.Path.AddRect(-0.47f, -0.47f, 0.94f, 0.94f), White, 0.06f);
     }
 
     private static void Tnt(ArtPen p)
@@ -87,25 +147,30 @@ internal static class PropAssets
     private static void GlassPane(ArtPen p)
     {
         var body = p.Path.AddRoundedRect(-0.15f, -1, 0.3f, 2, 0.04f);
-        p.C.Fill(body, Paint.Linear(new Vector2(-0.15f, 0), new Vector2(0.15f, 0), H("#d8f3ffD0"), H("#8fd0ecC0")));
-        p.Stroke(p.Path.MoveTo(-0.07f, 0.85f).LineTo(-0.07f, 0.2f), White.WithAlpha(220), 0.05f);
-        p.Stroke(p.Path.MoveTo(-0.07f, 0.05f).LineTo(-0.07f, -0.1f), White.WithAlpha(220), 0.05f);
-        p.Stroke(p.Path.MoveTo(0.06f, -0.3f).LineTo(0.06f, -0.85f), White.WithAlpha(140), 0.03f);
-        p.C.Stroke(body, GlassRim, p.Line * 1.3f);
+        p.C.Fill(body, Paint.Linear(new Vector2(-0.15f, 0), new Vector2(0.15f, 0), GlassLight, GlassDeep));
+        p.Stroke(p.Path.MoveTo(-0.07f, 0.85f).LineTo(-0.07f, 0.2f), White.WithAlpha(240), 0.06f);
+        p.Stroke(p.Path.MoveTo(-0.07f, 0.05f).LineTo(-0.07f, -0.1f), White.WithAlpha(240), 0.06f);
+        p.Stroke(p.Path.MoveTo(0.06f, -0.3f).LineTo(0.06f, -0.85f), White.WithAlpha(170), 0.04f);
+        p.C.Stroke(p.Path.AddRoundedRect(-0.11f, -0.96f, 0.22f, 1.92f, 0.03f), White.WithAlpha(120), p.Line * 0.8f);
+        p.C.Stroke(body, GlassRim, p.Line * 1.6f);
     }
 
     /// <summary>A lying pane: drawn on its own so that stretching keeps its rim and glints the right way round.</summary>
     private static void GlassPaneWide(ArtPen p)
     {
         var body = p.Path.AddRoundedRect(-1, -0.15f, 2, 0.3f, 0.04f);
-        p.C.Fill(body, Paint.Linear(new Vector2(0, 0.15f), new Vector2(0, -0.15f), H("#d8f3ffD0"), H("#8fd0ecC0")));
-        p.Stroke(p.Path.MoveTo(-0.85f, 0.07f).LineTo(-0.2f, 0.07f), White.WithAlpha(220), 0.05f);
-        p.Stroke(p.Path.MoveTo(-0.05f, 0.07f).LineTo(0.1f, 0.07f), White.WithAlpha(220), 0.05f);
-        p.Stroke(p.Path.MoveTo(0.3f, -0.06f).LineTo(0.85f, -0.06f), White.WithAlpha(140), 0.03f);
-        p.C.Stroke(body, GlassRim, p.Line * 1.3f);
+        p.C.Fill(body, Paint.Linear(new Vector2(0, 0.15f), new Vector2(0, -0.15f), GlassLight, GlassDeep));
+        p.Stroke(p.Path.MoveTo(-0.85f, 0.07f).LineTo(-0.2f, 0.07f), White.WithAlpha(240), 0.06f);
+        p.Stroke(p.Path.MoveTo(-0.05f, 0.07f).LineTo(0.1f, 0.07f), White.WithAlpha(240), 0.06f);
+        p.Stroke(p.Path.MoveTo(0.3f, -0.06f).LineTo(0.85f, -0.06f), White.WithAlpha(170), 0.04f);
+        p.C.Stroke(p.Path.AddRoundedRect(-0.96f, -0.11f, 1.92f, 0.22f, 0.03f), White.WithAlpha(120), p.Line * 0.8f);
+        p.C.Stroke(body, GlassRim, p.Line * 1.6f);
     }
 
-    private static readonly Color GlassRim = H("#2f6f8f");
+    // Clearly tinted, half see-through: glass must not read as a pale line on a bright sky.
+    private static readonly Color GlassLight = H("#c9f1ffE6");
+    private static readonly Color GlassDeep = H("#4fb3e0D0");
+    private static readonly Color GlassRim = H("#16506e");
 
     private static void Platform(ArtPen p)
     {

@@ -199,7 +199,7 @@ public static class LevelReader
                 return null;
             }
             Known(e, at, "kind", "id", "x", "y", "w", "h", "rotation", "chain", "radius", "power", "velocityForExplode",
-                "iceCollision", "iceImpulse", "dx", "dy", "speed", "segments", "swinging", "action", "targets", "text", "needStop", "group", "hidden");
+                "iceCollision", "iceImpulse", "dx", "dy", "speed", "segments", "swinging", "carries", "action", "targets", "text", "needStop", "group", "hidden");
             var needsPosition = kind != PropKind.Window;
             var x = Float(e, "x", at + ".x", -LevelValidator.FieldHalfWidth, LevelValidator.FieldHalfWidth, required: needsPosition) ?? 0f;
             var y = Float(e, "y", at + ".y", -LevelValidator.FieldHalfHeight, LevelValidator.FieldHalfHeight, required: needsPosition) ?? 0f;
@@ -227,6 +227,7 @@ public static class LevelReader
                 Speed = Float(e, "speed", at + ".speed", 0f, 1f) ?? 0.01f,
                 Segments = Int(e, "segments", at + ".segments", required: false) ?? 6,
                 Swinging = Bool(e, "swinging", at + ".swinging") ?? true,
+                Carries = Str(e, "carries", at + ".carries"),
                 Action = Str(e, "action", at + ".action") ?? "tnt",
                 Targets = Strings(e, "targets", at + ".targets"),
                 Text = Str(e, "text", at + ".text") ?? "",

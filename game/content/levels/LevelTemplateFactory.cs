@@ -3,6 +3,7 @@ using System.Numerics;
 using Ricochet.Engine.Core;
 using Ricochet.Engine.Graphics;
 using Ricochet.Engine.Physics;
+using Ricochet.Game.Content.Art;
 using Ricochet.Game.Content.Levels.Fixtures;
 using Ricochet.Game.Content.Templates;
 using Ricochet.Game.Gameplay.Training;
@@ -40,21 +41,29 @@ public static class LevelTemplateFactory
 
         var ids = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
         var switches = new List<(PropDefinition Prop, IngameButton Button)>();
+        var defs = new Dictionary<string, PropDefinition>(StringComparer.Ordinal);
+        var ropes = new List<(PropDefinition Prop, SceneObject Rope)>();
         for (var i = 0; i < level.Props.Count; i++)
         {
-            var p = level.Props[i];
+            var p = LevelValidator.Placed(level, level.Props[i]);
+            if (p.Id != null) defs[p.Id] = p;
             var obj = Place(b, root, p, i, level.Location, switches);
             if (obj == null) continue;
+            if (p.Kind == PropKind.Rope && p.Carries != null) ropes.Add((p, obj));
             if (p.Id != null) ids[p.Id] = obj;
             if (p.Group != null) obj.Transform.SetParent(GroupOf(p.Group).Transform, keepWorld: false);
             if (p.Hidden) obj.SetActive(false);
         }
-        foreach (var (prop, button) in switches)
+        for (var k = 0; k < switches.Count; k++)
         {
+            var (prop, button) = switches[k];
             var targets = prop.Targets.Select(t => ids.GetValueOrDefault(t)).ToList();
             button.interactionObject = targets.FirstOrDefault();
             button.interactionObjects = targets.Skip(1).ToList();
+            MarkLink(button.SceneObject, prop.Targets.Where(ids.ContainsKey).Select(t => (ids[t], defs[t])), LinkColours[k % LinkColours.Length]);
         }
+        foreach (var (prop, rope) in ropes)
+            if (ids.TryGetValue(prop.Carries!, out var load)) Hang(rope, prop, load, defs[prop.Carries!]);
 
         b.Shooter(level.Shooter.X, level.Shooter.Y, level.Shooter.Mirrored);
         var links = new List<TrainingLinks.Link>();
@@ -142,21 +151,20 @@ public static class LevelTemplateFactory
     }
 
     /// <summary>
-    /// A wall bullets stop in: it lies on "Ground" so rays meet it, but carries no bouncing tag. It wears the
-    /// location's ground darkened, with a dark rim, so the player can tell it from a wall that bounces.
+    /// A wall bullets stop in: it lies on "Ground" so rays meet it, but carries no bouncing tag. It wears quilted
+    /// padding in the location's colours, with a dark rim, so the player can tell it from a wall that bounces.
     /// </summary>
     private static SceneObject Soft(SceneObject level, string name, Vector2 center, Vector2 size, float rotation, int location)
     {
         var wall = TemplateParts.Child(level, name, center, Layers.Ground, Tags.Untagged);
         wall.Transform.LocalRotation = rotation;
         wall.AddComponent(new BoxCollider { Size = size, Friction = 0.8f });
-        var ground = PropTemplates.GroundStyleOf(location).Shape;
         var shape = wall.AddComponent(new ShapeRenderer { Closed = true, Smooth = false });
         shape.Style = new ShapeStyle
         {
-            FillColor = SoftTint,
-            FillTexture = ground.FillTexture,
-            TileSize = ground.TileSize,
+            FillColor = SoftTintOf(location),
+            FillTexture = ArtSprites.Get(ArtNames.SoftFill)?.Texture ?? PropTemplates.GroundStyleOf(location).Shape.FillTexture,
+            TileSize = 0.9f,
             EdgeColor = SoftRim,
             EdgeWidth = 0.12f,
         };
@@ -165,6 +173,38 @@ public static class LevelTemplateFactory
         return wall;
     }
 
-    private static readonly Color SoftTint = new(105, 95, 90);
+    /// <summary>
+    /// A switch and what it works share a colour: a plate under the switch, stripes over a door or a bridge, a band
+    /// on a crate. Up to four switches in a level each have their own colour.
+    /// </summary>
+    private static void MarkLink(SceneObject button, IEnumerable<(SceneObject Target, PropDefinition Prop)> targets, Color colour)
+    {
+        TemplateLook.Paint(TemplateParts.Child(button, "Link", new Vector2(0f, 0.05f)), ArtNames.LinkPlate, new Vector2(0.95f, 0.14f), colour);
+        foreach (var (target, prop) in targets)
+        {
+            if (prop.Kind is PropKind.Tnt or PropKind.Box)
+                TemplateLook.Paint(TemplateParts.Child(target, "Link", new Vector2(0f, PropTemplates.CrateSize / 2f - 0.06f)), ArtNames.LinkPlate, new Vector2(PropTemplates.CrateSize, 0.12f), colour);
+            else
+                TemplateLook.Paint(TemplateParts.Child(target, "Link", Vector2.Zero), ArtNames.LinkStripes, new Vector2(prop.W, prop.H), colour);
+        }
+    }
+
+    private static readonly Color[] LinkColours = [new(255, 60, 200), new(40, 220, 255), new(255, 150, 20), new(140, 255, 59)];
+
+    /// <summary>Joins a rope's load to its last segment, so the crate swings with the rope.</summary>
+    private static void Hang(SceneObject rope, PropDefinition ropeProp, SceneObject load, PropDefinition loadProp)
+    {
+        var last = rope.Find("Segment" + (ropeProp.Segments - 1).ToString(CultureInfo.InvariantCulture))?.GetComponent<Rigidbody>();
+        if (last == null) return;
+        var half = loadProp.Kind is PropKind.Tnt or PropKind.Box ? PropTemplates.CrateSize / 2f : loadProp.H / 2f;
+        load.AddComponent(new HingeJoint { ConnectedBody = last, Anchor = new Vector2(0f, half) });
+    }
+
+    /// <summary>The padding in the location's ground colour, dimmed so it reads as a cushion, not a floor.</summary>
+    private static Color SoftTintOf(int location)
+    {
+        var fill = Locations.All[Math.Clamp(location, 0, Locations.All.Count - 1)].Ground.FillColour;
+        return new Color((byte)(fill.R * 0.6f + 60), (byte)(fill.G * 0.6f + 55), (byte)(fill.B * 0.6f + 55));
+    }
     private static readonly Color SoftRim = new(35, 30, 30);
 }

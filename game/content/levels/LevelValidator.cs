@@ -103,6 +103,15 @@ public static class LevelValidator
                     yield return new LevelProblem(file, $"props[{i}].targets[{t}]", $"an activate switch shows hidden props; '{p.Targets[t]}' is not hidden");
             }
         }
+        for (var i = 0; i < level.Props.Count; i++)
+        {
+            var p = level.Props[i];
+            if (p.Kind != PropKind.Rope || p.Carries == null) continue;
+            if (!ids.TryGetValue(p.Carries, out var load))
+                yield return new LevelProblem(file, $"props[{i}].carries", $"no prop has the id '{p.Carries}'");
+            else if (load.Kind is not (PropKind.Tnt or PropKind.Box or PropKind.Ice))
+                yield return new LevelProblem(file, $"props[{i}].carries", $"a rope carries TNT, a box or ice; '{p.Carries}' is {load.Kind.ToString().ToLowerInvariant()}");
+        }
         var shown = level.Props.Where(p => p.Kind == PropKind.Switch && p.Action == "activate").SelectMany(p => p.Targets).ToHashSet(StringComparer.Ordinal);
         for (var i = 0; i < level.Props.Count; i++)
             if (level.Props[i].Hidden && (level.Props[i].Id == null || !shown.Contains(level.Props[i].Id!)))
@@ -113,6 +122,21 @@ public static class LevelValidator
             if (e.Reveals != null && !groups.Contains(e.Reveals)) yield return new LevelProblem(file, $"enemies[{i}].reveals", $"no prop belongs to the group '{e.Reveals}'");
             if (e.Hides != null && !groups.Contains(e.Hides)) yield return new LevelProblem(file, $"enemies[{i}].hides", $"no prop belongs to the group '{e.Hides}'");
         }
+    }
+
+    /// <summary>Where the centre of a load of half height <paramref name="halfHeight"/> hangs from a rope's end at start.</summary>
+    public static Vector2 HangCentre(PropDefinition rope, float halfHeight) =>
+        new(rope.X, rope.Y - (rope.Segments - 1) * RopeSegmentLength - RopeSegmentLength / 2f - halfHeight);
+
+    /// <summary>A prop as the level builds it: a rope's load hangs at the rope's end, wherever the file put it.</summary>
+    public static PropDefinition Placed(LevelDefinition level, PropDefinition p)
+    {
+        if (p.Id == null) return p;
+        var rope = level.Props.FirstOrDefault(r => r.Kind == PropKind.Rope && r.Carries == p.Id);
+        if (rope == null) return p;
+        var half = p.Kind is PropKind.Tnt or PropKind.Box ? PropTemplates.CrateSize / 2f : p.H / 2f;
+        var c = HangCentre(rope, half);
+        return p with { X = c.X, Y = c.Y };
     }
 
     /// <summary>The rectangles a level occupies at start, as physics and the field bounds see them.</summary>
@@ -127,7 +151,7 @@ public static class LevelValidator
         }
         for (var i = 0; i < level.Props.Count; i++)
         {
-            var p = level.Props[i];
+            var p = Placed(level, level.Props[i]);
             var field = $"props[{i}]";
             var crate = new Vector2(PropTemplates.CrateSize / 2f);
             switch (p.Kind)

@@ -95,6 +95,7 @@ public static class LevelWriter
             case PropKind.Rope:
                 parts.Add("\"segments\": " + I(p.Segments));
                 if (!p.Swinging) parts.Add("\"swinging\": false");
+                if (p.Carries != null) parts.Add("\"carries\": " + Quote(p.Carries));
                 break;
             case PropKind.Switch:
                 parts.Add("\"action\": " + Quote(p.Action));

@@ -31,6 +31,9 @@ public sealed record PropDefinition
     public int Segments { get; init; } = 6;
     public bool Swinging { get; init; } = true;
 
+    /// <summary>The id of a TNT crate, box or ice block that hangs from the rope's end (its own position is ignored).</summary>
+    public string? Carries { get; init; }
+
     // Switch: what it does and the ids it acts on.
     public string Action { get; init; } = "tnt";
     public IReadOnlyList<string> Targets { get; init; } = [];

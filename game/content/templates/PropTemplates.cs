@@ -95,8 +95,15 @@ public static class PropTemplates
         root.Tag = Tags.Glass;
         root.Layer = Layers.Glass;
         root.AddComponent(new BoxCollider { Size = size });
-        TemplateLook.Paint(root, size.X > size.Y ? ArtNames.GlassWide : ArtNames.Glass, size);
+        // A pane thinner than this reads as a line at phone size; only its look is thickened, not what bullets meet.
+        var look = size.X > size.Y ? new Vector2(size.X, MathF.Max(size.Y, GlassLookThickness)) : new Vector2(MathF.Max(size.X, GlassLookThickness), size.Y);
+        TemplateLook.Paint(root, size.X > size.Y ? ArtNames.GlassWide : ArtNames.Glass, look);
     }
+
+    public const float GlassLookThickness = 0.28f;
+
+    /// <summary>How far a swinging rope's top travels to the right of where it starts (its driver's swing, 2 x 2 units).</summary>
+    public const float RopeSwing = 4f;
 
     /// <summary>A platform that carries ice blocks back and forth; riding blocks recognise it by the tag "Ice".</summary>
     public static Moover BuildMoover(SceneObject root, Vector2 size, Vector3 travel)
@@ -134,6 +141,9 @@ public static class PropTemplates
             TemplateLook.Paint(segment, ArtNames.Rope, new Vector2(0.16f, length + 0.04f));
             previous = rb;
         }
+        // The top runs along a rail, so the rope hangs from something the player can see. It comes after the
+        // segments: the drivers take the first child as the segment they move.
+        if (swinging) TemplateLook.Paint(TemplateParts.Child(root, "Rail", new Vector2(RopeSwing / 2f, 0.02f)), ArtNames.RopeRail, new Vector2(RopeSwing + 0.5f, 0.16f));
         if (swinging) root.AddComponent(new RopeSlefMovementControl());
         else root.AddComponent(new DragRopeWithMouse());
         return rope;

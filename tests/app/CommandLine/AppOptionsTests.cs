@@ -50,6 +50,7 @@ public sealed class AppOptionsTests
     [Theory]
     [InlineData("levels", "verify")]
     [InlineData("levels", "solve", "12")]
+    [InlineData("levels", "report")]
     [InlineData("--headless", "levels", "browse")]
     [InlineData("gallery")]
     public void ToolVerbsAreKeptInOrder(params string[] args)

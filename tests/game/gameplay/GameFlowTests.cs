@@ -56,6 +56,16 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void A_win_with_more_than_three_bullets_left_gives_three_stars()
+    {
+        using var play = Start(enemies: 1, ammo: 6, gold: 0);
+        play.Game.AmmoDecrease();
+        play.Game.EnemyDead();
+        play.Seconds(1.1f);
+        Assert.Equal(3, play.Menus.Wins.Single().Stars);
+    }
+
+    [Fact]
     public void Last_enemy_killed_by_the_last_bullet_wins_with_zero_stars_and_the_lose_check_stays_quiet()
     {
         using var play = Start(enemies: 1, ammo: 1, gold: 0);
