@@ -53,6 +53,9 @@ internal static class GameApp
             return AppOptions.UsageExitCode;
         }
         if (options.DataDir != null) DataPaths.Override = options.DataDir;
+        // The terminal stays quiet: information lines go to the trace and the log file, unless --verbose.
+        Log.ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
+        using var logFile = LogFile.Open(DataPaths.DataFolder);
         if (options.Seed is { } seed) GameRandom.Seed(seed);
         DeviceProfile.Platform = options.Platform switch
         {
@@ -153,6 +156,7 @@ internal static class GameApp
                 // After the scene is built, so the assemblies that hold start-up hooks are loaded.
                 promoServer.Connect();
                 AwakeStatic.Install(host);
+                ReadyTrace.Install(host);
                 host.LoadScene(first);
                 if (window != null) window.Run();
                 else RunHeadless((HeadlessHost)host, options);
@@ -185,9 +189,9 @@ internal static class GameApp
 
     private static Scene FirstScene(AppOptions options) =>
         options.Gallery || options.Verbs is ["gallery"] ? GallerySheet.Build()
-        : options.Fixtures ? CampaignScene.Build(FixtureLevels.RegisterAll, () => FixtureLevels.Training, options.Level ?? 0)
-        : options.Level is { } level ? CampaignScene.Build(CampaignLevels.Load(), level)
-        : MainScene.Build();
+        // A level of the command line starts through the level map, so its display and its way out are the menus' own.
+        : options.Fixtures ? MainScene.Build(fixtureLevels: true, options.Level ?? 0)
+        : MainScene.Build(startLevel: options.Level);
 
     private static void RunHeadless(HeadlessHost host, AppOptions options)
     {

@@ -34,6 +34,7 @@ public sealed class AppOptions
           --server URL        use the promo server at URL instead of the one started inside the game
                               (https, or plain http to 127.0.0.1, ::1 or localhost)
           --gallery           open the picture gallery
+          --verbose           also print the log's information lines (they always go to the data folder's ricochet.log)
           --help              show this text
 
         Verbs (tools):
@@ -64,6 +65,7 @@ public sealed class AppOptions
     public bool Gallery { get; private set; }
     public bool Fixtures { get; private set; }
     public bool Help { get; private set; }
+    public bool Verbose { get; private set; }
 
     /// <summary>The tool verb and its arguments, e.g. ["levels", "solve", "12"]; empty to play the game.</summary>
     public IReadOnlyList<string> Verbs { get; private set; } = [];
@@ -123,7 +125,7 @@ public sealed class AppOptions
         return false;
     }
 
-    private static bool IsFlag(string name) => name is "--headless" or "--realtime" or "--offline" or "--gallery" or "--fixtures" or "--help";
+    private static bool IsFlag(string name) => name is "--headless" or "--realtime" or "--offline" or "--gallery" or "--fixtures" or "--help" or "--verbose";
 
     private static bool IsValued(string name) =>
         name is "--seed" or "--data-dir" or "--script" or "--trace" or "--level" or "--platform" or "--ads" or "--lang" or "--server";
@@ -154,6 +156,7 @@ public sealed class AppOptions
             case "--offline": Offline = true; break;
             case "--gallery": Gallery = true; break;
             case "--fixtures": Fixtures = true; break;
+            case "--verbose": Verbose = true; break;
             default: Help = true; break;
         }
     }

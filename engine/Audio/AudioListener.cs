@@ -73,7 +73,8 @@ public static class AudioListener
         }
         else
         {
-            Log.Info("Audio: no sound device; playing silently");
+            // The one line a player sees about sound by default; the device's own complaints are in the log file.
+            Log.Warning("Audio: no sound device; playing silently");
         }
         return backend;
     }

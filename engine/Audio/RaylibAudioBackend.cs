@@ -47,6 +47,8 @@ public sealed class RaylibAudioBackend : IAudioBackend
         backend = null;
         try
         {
+            Platform.RaylibLog.Install();
+            AlsaMessages.Redirect();
             Raylib.SetAudioStreamBufferSizeDefault(StreamChunkFrames);
             Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady()) return false;

@@ -17,6 +17,12 @@ public interface IAutomationTarget
     /// <summary>The text the control shows, or null when it shows none.</summary>
     string? GetText(object control);
 
+    /// <summary>
+    /// Why a tap at the control's centre would not reach it ("covered by w_Pause/Backdrop", "not interactable"),
+    /// or null when it would.
+    /// </summary>
+    string? WhyNotTappable(object control) => null;
+
     /// <summary>The control's centre on the screen, in reference units.</summary>
     Vector2 GetCenter(object control);
 

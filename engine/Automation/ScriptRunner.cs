@@ -141,6 +141,7 @@ public sealed class ScriptRunner : IDisposable
                     var control = target.FindControl(c.Target);
                     if (control == null) return Fail(c, $"found no control at \"{c.Target}\"");
                     if (!target.IsVisible(control)) return Fail(c, $"found \"{c.Target}\" hidden");
+                    if (target.WhyNotTappable(control) is { } why) return Fail(c, why);
                     var centre = target.GetCenter(control);
                     target.Press(centre.X, centre.Y);
                     target.Release();

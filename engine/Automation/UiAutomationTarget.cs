@@ -32,6 +32,26 @@ public sealed class UiAutomationTarget : IAutomationTarget
     /// <summary>The field's text or the label's, its own or the first in its children (a button's caption).</summary>
     public string? GetText(object control) => UISystem.GetText((SceneObject)control);
 
+    public string? WhyNotTappable(object control)
+    {
+        if (ui() is not { } system) return null;
+        var target = (SceneObject)control;
+        var own = target.GetComponent<Selectable>();
+        if (own is { IsInteractable: false }) return "found it not interactable";
+        var hit = system.ObjectAt(system.GetScreenCenter(target).Reference);
+        // A part of a button takes the button's tap, and a button takes its parts' taps.
+        if (hit != null && (IsWithin(target, hit) || IsWithin(hit, target))) return null;
+        if (hit != null) return $"found it covered by \"{UISystem.PathOf(hit)}\"";
+        return own != null ? "found that it takes no taps there" : null;
+    }
+
+    private static bool IsWithin(SceneObject inner, SceneObject outer)
+    {
+        for (var o = inner; o != null; o = o.Parent)
+            if (o == outer) return true;
+        return false;
+    }
+
     public Vector2 GetCenter(object control) =>
         ui() is { } system ? system.GetScreenCenter((SceneObject)control).Reference : Vector2.Zero;
 

@@ -14,6 +14,7 @@ public static class Input
     private static readonly InputFrame Frame = new();
     private static readonly bool[] PreviousKeys = new bool[Frame.Keys.Length];
     private static readonly bool[] PreviousPadA = new bool[InputFrame.GamepadCount];
+    private static readonly bool[] PreviousPadB = new bool[InputFrame.GamepadCount];
     private static bool previousPointer;
     private static long polledFrame = -1;
     private static string typedText = "";
@@ -40,8 +41,10 @@ public static class Input
     /// <summary>Characters typed this frame ('\b' is a repeated backspace).</summary>
     public static string TypedText => typedText;
 
-    /// <summary>The platform's back button: Escape on the desktop.</summary>
-    public static bool BackPressed => GetKeyDown(Key.Escape);
+    /// <summary>The platform's back button: Escape on the desktop, or the B button of a gamepad. <see cref="BackButton"/> hands it out.</summary>
+    public static bool BackPressed => GetKeyDown(Key.Escape) || PadBPressed(0) || PadBPressed(1);
+
+    private static bool PadBPressed(int pad) => Frame.PadB[pad] && !PreviousPadB[pad];
 
     public static bool GetKey(Key key) => Frame.IsKeyDown(key);
     public static bool GetKeyDown(Key key) => Frame.IsKeyDown(key) && !Previous(key);
@@ -100,6 +103,7 @@ public static class Input
         polledFrame = Time.FrameCount;
         Array.Copy(Frame.Keys, PreviousKeys, PreviousKeys.Length);
         Array.Copy(Frame.PadA, PreviousPadA, PreviousPadA.Length);
+        Array.Copy(Frame.PadB, PreviousPadB, PreviousPadB.Length);
         previousPointer = Frame.PointerHeld;
         previousPointerReference = pointerReference;
         Frame.Typed.Clear();
@@ -111,6 +115,10 @@ public static class Input
         }
         pointerReference = Frame.PointerReference;
         typedText = Frame.Typed.Length == 0 ? "" : Frame.Typed.ToString();
+        if (BackPressed)
+        {
+            using (Host.Current?.InputEvents()) BackButton.Dispatch();
+        }
     }
 
     /// <summary>Releases everything (focus lost), so no key stays stuck.</summary>
@@ -121,6 +129,8 @@ public static class Input
         Frame.ReleaseAll();
         Array.Clear(PreviousKeys);
         Array.Clear(PreviousPadA);
+        Array.Clear(PreviousPadB);
+        BackButton.Reset();
         for (var i = 0; i < InputFrame.GamepadCount; i++) Frame.SetGamepad(i, false, Vector2.Zero, false);
         previousPointer = false;
         polledFrame = -1;

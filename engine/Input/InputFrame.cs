@@ -13,6 +13,7 @@ public sealed class InputFrame
     internal readonly bool[] PadConnected = new bool[GamepadCount];
     internal readonly Vector2[] PadStick = new Vector2[GamepadCount];
     internal readonly bool[] PadA = new bool[GamepadCount];
+    internal readonly bool[] PadB = new bool[GamepadCount];
 
     public Vector2 WindowSize { get; private set; } = new(ReferenceMapping.ReferenceWidth, ReferenceMapping.ReferenceHeight);
     public ReferenceMapping Mapping { get; private set; } = ReferenceMapping.Identity;
@@ -60,12 +61,13 @@ public sealed class InputFrame
 
     public void Type(string text) => Typed.Append(text);
 
-    public void SetGamepad(int index, bool connected, Vector2 stick, bool aHeld)
+    public void SetGamepad(int index, bool connected, Vector2 stick, bool aHeld, bool bHeld = false)
     {
         if ((uint)index >= GamepadCount) return;
         PadConnected[index] = connected;
         PadStick[index] = connected ? stick : Vector2.Zero;
         PadA[index] = connected && aHeld;
+        PadB[index] = connected && bHeld;
     }
 
     internal void ResetWindow()
@@ -81,6 +83,7 @@ public sealed class InputFrame
         Typed.Clear();
         PointerHeld = false;
         Array.Clear(PadA);
+        Array.Clear(PadB);
         Array.Clear(PadStick);
     }
 }

@@ -46,7 +46,8 @@ public sealed class RaylibInputSource : IInputSource
             // raylib's stick y grows downwards; ours grows upwards.
             var stick = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
             if (stick.Length() < StickDeadZone) stick = Vector2.Zero;
-            frame.SetGamepad(pad, true, stick, Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown));
+            frame.SetGamepad(pad, true, stick, Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown),
+                Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight));
         }
     }
 

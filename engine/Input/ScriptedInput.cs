@@ -9,7 +9,7 @@ namespace Ricochet.Engine.Input;
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
-    private enum Kind { Press, Move, Release, KeyDown, KeyUp, Type, Stick, PadButton, Window }
+    private enum Kind { Press, Move, Release, KeyDown, KeyUp, Type, Stick, PadButton, PadBack, Window }
 
     private readonly record struct Action(Kind Kind, Vector2 Value = default, Key Key = Key.None, string? Text = null, int Pad = 0, bool Flag = false);
 
@@ -47,10 +47,14 @@ public sealed class ScriptedInput : IInputSource
     public void SetStick(int pad, Vector2 stick) => queue.Enqueue(new Action(Kind.Stick, stick, Pad: pad));
     public void SetGamepadButton(int pad, bool held) => queue.Enqueue(new Action(Kind.PadButton, Pad: pad, Flag: held));
 
+    /// <summary>The B button of a gamepad, the back button's other key.</summary>
+    public void SetGamepadBackButton(int pad, bool held) => queue.Enqueue(new Action(Kind.PadBack, Pad: pad, Flag: held));
+
     public void SetWindowSize(float width, float height) => queue.Enqueue(new Action(Kind.Window, new Vector2(width, height)));
 
     private readonly Vector2[] sticks = new Vector2[InputFrame.GamepadCount];
     private readonly bool[] buttons = new bool[InputFrame.GamepadCount];
+    private readonly bool[] backButtons = new bool[InputFrame.GamepadCount];
     private readonly bool[] connected = new bool[InputFrame.GamepadCount];
 
     public void Poll(InputFrame frame)
@@ -87,11 +91,13 @@ public sealed class ScriptedInput : IInputSource
                     break;
                 case Kind.Stick:
                 case Kind.PadButton:
+                case Kind.PadBack:
                     if ((uint)a.Pad >= InputFrame.GamepadCount) break;
                     connected[a.Pad] = true;
                     if (a.Kind == Kind.Stick) sticks[a.Pad] = a.Value;
-                    else buttons[a.Pad] = a.Flag;
-                    frame.SetGamepad(a.Pad, true, sticks[a.Pad], buttons[a.Pad]);
+                    else if (a.Kind == Kind.PadButton) buttons[a.Pad] = a.Flag;
+                    else backButtons[a.Pad] = a.Flag;
+                    frame.SetGamepad(a.Pad, true, sticks[a.Pad], buttons[a.Pad], backButtons[a.Pad]);
                     break;
                 case Kind.Window:
                     frame.SetWindowSize(a.Value.X, a.Value.Y);

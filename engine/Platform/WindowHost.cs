@@ -24,6 +24,7 @@ public sealed class WindowHost : Host
     private readonly DrawList worldList = new();
     private readonly DrawList uiList = new();
     private readonly DrawList debugList = new();
+    private readonly DrawList letterboxList = new();
     private readonly DrawListExecutor executor = new();
     private readonly List<(string Path, Action<bool>? Done)> pendingShots = new();
     private readonly StringBuilder overlayText = new();
@@ -51,6 +52,7 @@ public sealed class WindowHost : Host
         var remembered = Options.RememberSize ? WindowSettings.Load(settingsPath) : WindowSettings.Default;
         windowedSize = new WindowSettings(Options.Width ?? remembered.Width, Options.Height ?? remembered.Height);
 
+        RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = 0;
         if (Options.Resizable) flags |= ConfigFlags.ResizableWindow;
@@ -266,8 +268,10 @@ public sealed class WindowHost : Host
             var contentClip = ((int)content.X, (int)content.Y, (int)MathF.Ceiling(content.Width), (int)MathF.Ceiling(content.Height));
 
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(DrawListExecutor.ToRay(camera?.BackgroundColor ?? NoCameraBackground));
+            var clear = DrawListExecutor.ToRay(camera?.BackgroundColor ?? NoCameraBackground);
+            Raylib.ClearBackground(clear);
             Rlgl.DisableBackfaceCulling(); // mirrored sprites and the world's y flip turn quads around
+            if (Letterbox.HasBars(mapping)) DrawLetterbox(mapping, contentClip, clear);
             Raylib.BeginScissorMode(contentClip.Item1, contentClip.Item2, contentClip.Item3, contentClip.Item4);
 
             var worldToWindow = camera?.WorldToWindow(mapping) ?? DefaultWorldToWindow(mapping);
@@ -291,6 +295,15 @@ public sealed class WindowHost : Host
             drawing = false;
             Stats.LastDrawMs = (clock.Elapsed.TotalSeconds - drawStart) * 1000;
         }
+    }
+
+    // The bars get the dimmed background picture; the content keeps the camera's clear colour under the world.
+    private void DrawLetterbox(ScreenMapping mapping, (int X, int Y, int W, int H) content, Raylib_cs.Color clear)
+    {
+        letterboxList.Clear();
+        if (!Letterbox.Fill(letterboxList, new Vector2(mapping.WindowWidth, mapping.WindowHeight))) return;
+        executor.Execute(letterboxList, Matrix3x2.Identity, yUp: false, (0, 0, mapping.WindowWidth, mapping.WindowHeight));
+        Raylib.DrawRectangle(content.X, content.Y, content.W, content.H, clear);
     }
 
     private static Matrix3x2 DefaultWorldToWindow(ScreenMapping mapping)

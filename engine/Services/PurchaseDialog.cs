@@ -57,6 +57,7 @@ public sealed class PurchaseDialog : Component
         dialog.Confirm = MakeButton(window.SceneObject, "Confirm", ConfirmText, new Vector2(200, -60), style.ConfirmButton, style.ButtonBorder, style.ConfirmColor, style.ButtonTextColor);
         dialog.Confirm.OnClick.AddListener(() => dialog.Close(true));
         dialog.Cancel.OnClick.AddListener(() => dialog.Close(false));
+        root.AddComponent(new BackControl()).Buttons.Add(dialog.Cancel);
 
         scene.Add(root);
         return dialog;

@@ -197,9 +197,36 @@ public sealed class UISystem : SceneSystem
         return HitTest(point, out _);
     }
 
+    /// <summary>
+    /// The object that takes a press at a point in reference units: an interactable control, or a graphic that
+    /// catches the pointer (a window's shade, a panel); null when the press would reach the world.
+    /// </summary>
+    public SceneObject? ObjectAt(Vector2 point)
+    {
+        Layout();
+        var i = HitNode(point);
+        return i >= 0 ? nodes[i].Object : null;
+    }
+
+    /// <summary>An object's path under its canvas ("w_Pause/Backdrop"), as scripts name it.</summary>
+    public static string PathOf(SceneObject obj)
+    {
+        var path = obj.Name;
+        for (var o = obj.Parent; o != null && o.GetComponent<Canvas>() == null; o = o.Parent) path = o.Name + "/" + path;
+        return path;
+    }
+
     private Selectable? HitTest(Vector2 point, out bool overUI)
     {
-        overUI = false;
+        var i = HitNode(point);
+        overUI = i >= 0;
+        return i >= 0 && nodes[i].ControlNode == i ? nodes[i].Control : null;
+    }
+
+    // The node that takes a press at the point: an interactable control's own node, or a graphic that catches the
+    // pointer outside any control; -1 when the press reaches nothing.
+    private int HitNode(Vector2 point)
+    {
         for (var i = nodes.Count - 1; i >= 0; i--)
         {
             var n = nodes[i];
@@ -207,17 +234,11 @@ public sealed class UISystem : SceneSystem
             if (n.Clipped && !InsideInclusive(n.Clip, point)) continue;
             var catches = n.Control is { IsActiveAndEnabled: true } || n.Graphic is { IsActiveAndEnabled: true, RaycastTarget: true };
             if (!catches || !UILayout.Contains(n.Rect, n.HitMatrix, point)) continue;
-            if (n.ControlNode < 0)
-            {
-                overUI = true;
-                return null;
-            }
-            var control = nodes[n.ControlNode].Control!;
-            if (!control.IsInteractable) continue; // a disabled control lets the pointer through
-            overUI = true;
-            return control;
+            if (n.ControlNode < 0) return i;
+            if (!nodes[n.ControlNode].Control!.IsInteractable) continue; // a disabled control lets the pointer through
+            return n.ControlNode;
         }
-        return null;
+        return -1;
     }
 
     private static bool InsideInclusive(RectangleF r, Vector2 p) => p.X >= r.Left && p.X <= r.Right && p.Y >= r.Top && p.Y <= r.Bottom;

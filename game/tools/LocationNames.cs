@@ -6,7 +6,7 @@ public static class LocationNames
     public static readonly string[] Names =
     [
         "SIN CITY", "CEMETERY", "JAPAN", "WILD WEST", "MILITARY BASE", "PIRATES SHIP", "EGYPT",
-        "FOREST", "CITY", "VIKNIGS", "CASTLE", "BEACH", "CIRCUS",
+        "FOREST", "CITY", "VIKINGS", "CASTLE", "BEACH", "CIRCUS",
     ];
 
     public static string NameOf(int location) => location >= 0 && location < Names.Length ? Names[location] : "?";

@@ -117,6 +117,24 @@ public sealed class GameScriptTests : IDisposable
     }
 
     [Fact]
+    public void EveryCoinLabelFollowsAStoreChangeWithinAFrame()
+    {
+        var (exit, output) = Run("""
+            wait 0.5
+            store set Moneys 777
+            wait 0
+            expect text w_MainMenu/Moneys/Value 777
+            tap w_MainMenu/Versus
+            wait 0.5
+            expect text w_Multiplayer/Moneys/Value 777
+            store set Moneys 12
+            wait 0
+            expect text w_Multiplayer/Moneys/Value 12
+            """);
+        Assert.True(exit == 0, output);
+    }
+
+    [Fact]
     public void FailingExpectNamesTheLineAndExitsWithOne()
     {
         var (exit, output) = Run("wait 0.1\nexpect text w_MainMenu/Play/Label \"STOP\"\n");

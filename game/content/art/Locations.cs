@@ -22,7 +22,7 @@ public static class Locations
         L(6, "EGYPT", "#e9c46a", "#d4a35a", "#f2d388"),
         L(7, "FOREST", "#2d6a4f", "#6b4423", "#52b788"),
         L(8, "CITY", "#457b9d", "#a44a3f", "#adb5bd"),
-        L(9, "VIKNIGS", "#4ea8de", "#6c757d", "#f8f9fa"),
+        L(9, "VIKINGS", "#4ea8de", "#6c757d", "#f8f9fa"),
         L(10, "CASTLE", "#6d597a", "#8d8d99", "#5a5a66"),
         L(11, "BEACH", "#00b4d8", "#f2d6a2", "#fff1d0"),
         L(12, "CIRCUS", "#d62828", "#c1121f", "#ffd166"),

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ricochet.Engine.Core;
 using Ricochet.Engine.Graphics;
 using Ricochet.Engine.Input;
+using Ricochet.Engine.UI;
 
 namespace Ricochet.Game.Gameplay.Shooting;
 
@@ -15,9 +16,29 @@ public sealed class EnginePointerInput : IPointerInput
     public Vector2 CameraCenter { get; set; }
     public float HalfHeight { get; set; } = 9.6f;
 
-    public bool WentDown => Input.PointerPressed;
-    public bool WentUp => Input.PointerReleased;
-    public bool IsDown => Input.PointerHeld;
+    private long pressFrame = -1;
+    private bool pressOnUi;
+
+    // A press that lands on a control or a window's shade (a button, the pause window) is theirs, not an aim,
+    // and so is one on the bars beside the portrait content: it neither raises the sight nor fires on its release.
+    private bool PressOnUi
+    {
+        get
+        {
+            if (Input.PointerPressed && pressFrame != Time.FrameCount)
+            {
+                pressFrame = Time.FrameCount;
+                var p = Input.PointerPosition;
+                var outside = p.X < 0 || p.Y < 0 || p.X > ReferenceMapping.ReferenceWidth || p.Y > ReferenceMapping.ReferenceHeight;
+                pressOnUi = outside || UISystem.Current is { IsPointerOverUI: true };
+            }
+            return pressOnUi;
+        }
+    }
+
+    public bool WentDown => Input.PointerPressed && !PressOnUi;
+    public bool WentUp => Input.PointerReleased && !PressOnUi;
+    public bool IsDown => Input.PointerHeld && !PressOnUi;
     public Vector2 WorldPosition
     {
         get

@@ -32,25 +32,55 @@ public sealed partial class MenuController
     public SceneObject? win_VideoStars;
     public int lastMoneys;
 
+    /// <summary>The two-player duel's panels (player 1, player 2) with each player's bullets and turn.</summary>
+    public SceneObject[] duel_panels = [];
+    public Text[] duel_ammo = [];
+
     private void PrepareInGame()
     {
         w_InGame?.GetComponent<Animator>()?.Play(InGameDisplay.ShowState);
         var online = MenuPlay.Current.OnlineGame;
+        // The two-player duel starts with its sticks shown; it shows bullets and turn beside each player's stick.
+        var twoPlayers = online && joy_pl1 is { SceneObject.ActiveSelf: true };
         ingame_restart?.SetActive(!online);
-        ingame_timer?.SetActive(online);
+        ingame_timer?.SetActive(online && !twoPlayers);
+        ammoParent?.SetActive(!twoPlayers);
+        foreach (var panel in duel_panels) panel.SetActive(twoPlayers);
     }
+
+    private void ShowDuelAmmo(int count)
+    {
+        var text = "BULLETS " + count.ToString(CultureInfo.InvariantCulture);
+        foreach (var label in duel_ammo) label.Value = text;
+    }
+
 
     public void SetInGame(int ammo, int gold)
     {
+        ShowLocationBehind();
+        ShowDuelAmmo(ammo + gold);
         if (ammoParent == null) return;
         for (var i = ammoParent.ChildCount - 1; i >= 0; i--) ammoParent.GetChild(i).Destroy();
         for (var i = 0; i < ammo; i++) ammoTemplate?.Instantiate(ammoParent);
         for (var i = 0; i < gold; i++) goldAmmoTemplate?.Instantiate(ammoParent);
     }
 
+    // The bars beside the content continue the level's or the arena's location.
+    private void ShowLocationBehind()
+    {
+        var play = MenuPlay.Current;
+        var location = play.OnlineGame ? Gameplay.Flow.GameController.Instance?.OnlineLocation ?? 0 : Math.Max(0, play.CurrentLevel) / LocationNames.LevelsPerLocation;
+        if (location >= 0 && location < levelsBg.Length) Engine.Platform.Letterbox.Picture = levelsBg[location];
+    }
+
     public void DecreaseAmmo()
     {
-        if (ammoParent != null) LastLiveChild(ammoParent)?.Destroy();
+        if (ammoParent == null) return;
+        LastLiveChild(ammoParent)?.Destroy();
+        var left = 0;
+        for (var i = 0; i < ammoParent.ChildCount; i++)
+            if (!ammoParent.GetChild(i).IsDestroyed) left++;
+        ShowDuelAmmo(left);
     }
 
     public void WinGame(int stars, int curLevel, bool videoAvailable)

@@ -6,7 +6,7 @@ public static class LocationNames
     public static readonly IReadOnlyList<string> Headers =
     [
         "SIN CITY", "CEMETERY", "JAPAN", "WILD WEST", "MILITARY BASE", "PIRATES SHIP", "EGYPT",
-        "FOREST", "CITY", "VIKNIGS", "CASTLE", "BEACH", "CIRCUS",
+        "FOREST", "CITY", "VIKINGS", "CASTLE", "BEACH", "CIRCUS",
     ];
 
     public const int LevelsPerLocation = 16;

@@ -35,6 +35,7 @@ public sealed partial class MenuController
             levelsHeader.Value = LocationNames.Headers[locationNumber];
         var inRange = locationNumber >= 0 && locationNumber < levelsBg.Length;
         if (lvls_bg != null && inRange) lvls_bg.Sprite = levelsBg[locationNumber];
+        if (inRange) Engine.Platform.Letterbox.Picture = levelsBg[locationNumber];
         var colour = locationNumber >= 0 && locationNumber < levelsColors.Length ? levelsColors[locationNumber] : Color.White;
         if (lvls_colorBg != null) lvls_colorBg.Color = colour;
 
@@ -82,12 +83,28 @@ public sealed partial class MenuController
     /// <summary>Starts the level a tile shows (its label is 1-based); a label that is no number starts the training level.</summary>
     public void Play(Text? level)
     {
+        var number = int.TryParse(level?.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed) ? parsed : 0;
+        PlayLevel(number - 1);
+    }
+
+    private void PlayLevel(int level)
+    {
         joy_pl1?.SceneObject.SetActive(false);
         joy_pl2?.SceneObject.SetActive(false);
         Click();
-        var number = int.TryParse(level?.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed) ? parsed : 0;
-        MenuPlay.Current.StartGame(number - 1, false);
+        MenuPlay.Current.StartGame(level, false);
         OpenWindow(w_InGame);
+    }
+
+    /// <summary>
+    /// Starts a level as a tap in the level map does, with the locations list over the main menu left
+    /// underneath, so leaving the level returns there (the command line's level shortcut).
+    /// </summary>
+    public void PlayFromLevelMap(int level)
+    {
+        RefreshLocations();
+        PutBack(w_Locations);
+        PlayLevel(level);
     }
 
     public void InstantiateChapterPreview(int location)

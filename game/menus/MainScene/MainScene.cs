@@ -34,7 +34,8 @@ public static class MainScene
     public const int CanvasSortingOrder = 10;
 
     /// <param name="fixtureLevels">Play the small fixture levels instead of the campaign (tests that aim recorded shots at them).</param>
-    public static Scene Build(bool fixtureLevels = false)
+    /// <param name="startLevel">A level to start at once through the level map (-1 is the training level), or null for the main menu.</param>
+    public static Scene Build(bool fixtureLevels = false, int? startLevel = null)
     {
         PreloadArt();
         MenuTemplates.RegisterAll();
@@ -99,6 +100,7 @@ public static class MainScene
         menu.rateItWindow = RateItWindow.Create(canvasObject).SceneObject;
         scene.CreateObject("IapManager").AddComponent(new IapManager { RestoreButton = controls.Restore });
         canvasObject.AddComponent(menu);
+        if (startLevel is { } level) canvasObject.AddComponent(new LevelMapStart { level = level });
         return scene;
     }
 
@@ -113,7 +115,7 @@ public static class MainScene
         };
         names.AddRange(ArtNames.ButtonColours.Select(ArtNames.Button));
         foreach (var look in ArtLocations.All)
-            names.AddRange([look.Background, look.ListPicture, look.CardPicture, look.PopupBackground, look.PopupFill, ArtNames.Enemy(look.Number, "figure")]);
+            names.AddRange([look.Background, look.Ground.EdgePicture, look.Ground.FillPicture, look.ListPicture, look.CardPicture, look.PopupBackground, look.PopupFill, ArtNames.Enemy(look.Number, "figure")]);
         for (var i = 0; i < SkinCatalogue.Count; i++)
             names.AddRange([ArtNames.Skin(i, "body"), ArtNames.Skin(i, "arm"), ArtNames.Skin(i, "tile")]);
         MenuArt.Preload(names);

@@ -126,8 +126,7 @@ internal static class MenuTemplates
         UiKit.Backdrop(root, new Color(0, 0, 0, 160));
         panel = UiKit.At(root, "Panel", 0f, 960f, 900f, 1100f);
         UiKit.Picture(panel, ArtNames.Window);
-        var header = UiKit.Rect(panel.SceneObject, "Title", new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(800f, 110f), new Vector2(0.5f, 0f));
-        UiKit.Label(header, title, 64f);
+        UiKit.Label(UiKit.PanelHeader(panel.SceneObject, "Title", 800f), title, 64f);
         return panel.SceneObject;
     }
 
@@ -136,7 +135,8 @@ internal static class MenuTemplates
         var panel = Popup(root, "NEW CHARACTER!", out _);
         var holder = UiKit.At(panel, "Character", 0f, 800f, 10f, 10f);
         var close = root.AddComponent(new Close { charParent = holder.SceneObject });
-        UiKit.Button(panel, "OK", 0f, 960f, 420f, 140f, "green", "OK", () => close.CloseWindow(root));
+        var ok = UiKit.Button(panel, "OK", 0f, 960f, 420f, 140f, "green", "OK", () => close.CloseWindow(root));
+        root.AddComponent(new BackControl()).Buttons.Add(ok);
     }
 
     private static void BuildNewLocation(SceneObject root)
@@ -153,7 +153,7 @@ internal static class MenuTemplates
         });
         var note = UiKit.At(panel, "Note", 0f, 830f, 800f, 90f);
         UiKit.Label(note, "Play it in the online duel", 48f, UiKit.Ink, outline: false);
-        UiKit.Button(panel, "Close", -200f, 980f, 360f, 140f, "grey", "LATER", popup.Close, 56f);
+        root.AddComponent(new BackControl()).Buttons.Add(UiKit.Button(panel, "Close", -200f, 980f, 360f, 140f, "grey", "LATER", popup.Close, 56f));
         UiKit.Button(panel, "OpenOnline", 200f, 980f, 360f, 140f, "green", "PLAY", popup.OpenOnline, 56f);
 
         var animator = root.AddComponent<Animator>();

@@ -35,6 +35,8 @@ internal static class MenuWindows
     public static ControlsForServices BuildAll(SceneObject canvas, MenuController menu)
     {
         menu.levelsBg = ArtLocations.All.Select(l => MenuArt.Get(l.Background)).ToArray();
+        menu.levelsGroundEdge = ArtLocations.All.Select(l => MenuArt.Get(l.Ground.EdgePicture)).ToArray();
+        menu.levelsGroundFill = ArtLocations.All.Select(l => MenuArt.Get(l.Ground.FillPicture)).ToArray();
         menu.levelsColors = ArtLocations.All.Select(l => l.Colour.WithAlpha((byte)110)).ToArray();
         menu.shop_skinTemplates = MenuTemplates.Figures;
         menu.prices = SkinCatalogue.Prices();
@@ -56,6 +58,7 @@ internal static class MenuWindows
         // The sticks belong to the in-game display, so they leave with it.
         Joysticks(menu.w_InGame, menu);
         Versus.VersusWindows.BuildResults(canvas, menu);
+        menu.w_Pause = PauseWindow(canvas, menu);
         return toggles;
     }
 
@@ -66,8 +69,8 @@ internal static class MenuWindows
         UiKit.Label(rt, title, 80f);
     }
 
-    private static void BackButton(SceneObject window, Action onClick) =>
-        UiKit.Button(window, "Back", -370f, 95f, 280f, 120f, "grey", "BACK", onClick, 52f);
+    private static void BackButton(SceneObject window, MenuController menu, Action onClick) =>
+        menu.SetBackControl(window, UiKit.Button(window, "Back", -370f, 95f, 280f, 120f, "grey", "BACK", onClick, 52f));
 
     private static SceneObject MainMenu(SceneObject canvas, MenuController menu)
     {
@@ -88,7 +91,19 @@ internal static class MenuWindows
         input.Placeholder = UiKit.Label(hintRect, "Nickname", 56f, Palette.Grey, outline: false);
         menu.nicknameField = input;
 
-        menu.menu_Skin = UiKit.At(w, "Character", -80f, 1330f, 0f, 0f).SceneObject;
+        // The character stands on a ledge of the shown location's ground, as the shooter does in its levels.
+        const float ledgeTiles = 4, tile = 105f, edge = 26f, feet = 1322f;
+        var ledge = UiKit.Rect(w, "Ground", new Vector2(0.5f, 0f), new Vector2(-80f, feet), new Vector2(ledgeTiles * tile, tile + edge), new Vector2(0.5f, 0f));
+        var edges = new List<Image>();
+        var fills = new List<Image>();
+        for (var i = 0; i < ledgeTiles; i++)
+        {
+            fills.Add(UiKit.Picture(UiKit.Rect(ledge.SceneObject, "Fill" + i, Vector2.Zero, new Vector2(i * tile, edge * 0.5f), new Vector2(tile, tile), Vector2.Zero), null));
+            edges.Add(UiKit.Picture(UiKit.Rect(ledge.SceneObject, "Edge" + i, Vector2.Zero, new Vector2(i * tile, 0f), new Vector2(tile, edge), Vector2.Zero), null));
+        }
+        menu.menu_groundEdges = [.. edges];
+        menu.menu_groundFills = [.. fills];
+        menu.menu_Skin = UiKit.At(w, "Character", -80f, feet + 8f, 0f, 0f).SceneObject;
 
         UiKit.Button(w, "Play", 0f, 1500f, 640f, 170f, "green", "PLAY", () => menu.OpenWindowOverlay(menu.w_Locations), 88f);
         UiKit.Button(w, "Skins", -340f, 1700f, 300f, 140f, "blue", "SKINS", () => menu.OpenWindowOverlay(menu.w_Skins));
@@ -108,8 +123,7 @@ internal static class MenuWindows
         UiKit.Backdrop(w, new Color(0, 0, 0, 150));
         var panel = UiKit.At(w, "Panel", 0f, 960f, 900f, 1060f);
         UiKit.Picture(panel, ArtNames.Window, catchesPointer: true);
-        var title = UiKit.Rect(panel.SceneObject, "Title", new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(700f, 76f), new Vector2(0.5f, 0f));
-        UiKit.Label(title, "SETTINGS", 60f);
+        UiKit.Label(UiKit.PanelHeader(panel.SceneObject, "Title"), "SETTINGS", 60f);
 
         Toggle Row(string name, string label, float y)
         {
@@ -132,7 +146,7 @@ internal static class MenuWindows
             Row("Music", "MUSIC", 420f),
             Row("Blood", "BLOOD", 590f),
             Row("Vibration", "VIBRATION", 760f));
-        UiKit.Button(panel.SceneObject, "Close", 0f, 940f, 420f, 140f, "blue", "CLOSE", () => menu.CloseWindow(menu.w_Settings));
+        menu.SetBackControl(w, UiKit.Button(panel.SceneObject, "Close", 0f, 940f, 420f, 140f, "blue", "CLOSE", () => menu.CloseWindow(menu.w_Settings)));
         return toggles;
     }
 
@@ -141,7 +155,7 @@ internal static class MenuWindows
         var w = UiKit.Window(canvas, "w_Skins");
         UiKit.Picture(UiKit.Stretch(w, "Background"), null, Dark, catchesPointer: true);
         Header(w, "SKINS");
-        BackButton(w, () => menu.CloseWindow(menu.w_Skins));
+        BackButton(w, menu, () => menu.CloseWindow(menu.w_Skins));
 
         var coins = UiKit.CoinBar(w, menu);
         menu.shop_moneys = coins.SceneObject;
@@ -217,7 +231,7 @@ internal static class MenuWindows
         var w = UiKit.Window(canvas, "w_Shop");
         UiKit.Picture(UiKit.Stretch(w, "Background"), null, Dark, catchesPointer: true);
         Header(w, "SHOP");
-        BackButton(w, () => menu.CloseWindow(menu.w_Shop));
+        BackButton(w, menu, () => menu.CloseWindow(menu.w_Shop));
         UiKit.CoinBar(w, menu);
         var products = UiKit.At(w, "Products", 0f, 930f, 960f, 1300f);
         UiKit.Picture(products, ArtNames.Panel);
@@ -243,7 +257,7 @@ internal static class MenuWindows
         var w = UiKit.Window(canvas, "w_Locations");
         UiKit.Picture(UiKit.Stretch(w, "Background"), null, Dark, catchesPointer: true);
         Header(w, "LOCATIONS");
-        BackButton(w, () => menu.CloseWindow(menu.w_Locations));
+        BackButton(w, menu, () => menu.CloseWindow(menu.w_Locations));
         UiKit.CoinBar(w, menu);
 
         const float entryHeight = 230f, gap = 20f, page = 750f;
@@ -303,7 +317,7 @@ internal static class MenuWindows
         menu.lvls_colorBg = UiKit.Picture(UiKit.Stretch(w, "Colour"), null);
         var headerRect = UiKit.Rect(w, "Title", new Vector2(0.5f, 0f), new Vector2(-33f, 40f), new Vector2(370f, 110f), new Vector2(0.5f, 0f));
         menu.levelsHeader = UiKit.Label(headerRect, LocationNames.Headers[0], 72f);
-        BackButton(w, () => menu.CloseWindow(menu.w_Levels));
+        BackButton(w, menu, () => menu.CloseWindow(menu.w_Levels));
         UiKit.CoinBar(w, menu);
 
         var grid = UiKit.At(w, "Tiles", 0f, 880f, 920f, 920f);
@@ -362,8 +376,7 @@ internal static class MenuWindows
         var panel = UiKit.At(w, "Panel", 0f, 900f, 900f, 1180f);
         UiKit.Picture(panel, ArtNames.Window, catchesPointer: true);
         var p = panel.SceneObject;
-        var title = UiKit.Rect(p, "Header", new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(700f, 76f), new Vector2(0.5f, 0f));
-        menu.win_header = UiKit.Label(title, "Awesome!", 60f);
+        menu.win_header = UiKit.Label(UiKit.PanelHeader(p), "Awesome!", 60f);
 
         var stars = UiKit.At(p, "Stars", 0f, 250f, 760f, 240f);
         menu.win_starsParent = stars.SceneObject;
@@ -380,10 +393,7 @@ internal static class MenuWindows
         stars.SceneObject.AddComponent<WinWindowEvents>();
         stars.SceneObject.AddComponent(new PlayStateOnEnable { state = "WinStars" });
 
-        var coinRow = UiKit.At(p, "Coins", 0f, 470f, 400f, 110f);
-        UiKit.Picture(UiKit.Rect(coinRow.SceneObject, "Coin", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(96f, 96f), new Vector2(0f, 0.5f)), ArtNames.Coin);
-        var add = UiKit.Rect(coinRow.SceneObject, "MoneysAdd", new Vector2(0f, 0.5f), new Vector2(116f, 0f), new Vector2(284f, 100f), new Vector2(0f, 0.5f));
-        menu.win_moneysAdd = UiKit.Label(add, "+ 0", 72f, UiKit.Ink, outline: false, alignment: TextAlignment.MiddleLeft);
+        menu.win_moneysAdd = UiKit.CoinAmount(p, 470f, "+ 0");
 
         menu.win_VideoX2 = UiKit.Button(p, "VideoX2", 0f, 640f, 600f, 140f, "purple", "x2 COINS",
             () => MenuRewards.Current.ShowRewardedVideo(VideoRewardType.x2), 56f).SceneObject;
@@ -398,7 +408,7 @@ internal static class MenuWindows
             menu.NextLevel();
         }, 80f);
         UiKit.Button(p, "Restart", -160f, 1040f, 280f, 130f, "orange", "RETRY", menu.RestartGame, 52f);
-        UiKit.Button(p, "Levels", 160f, 1040f, 280f, 130f, "blue", "LEVELS", menu.CloseInGame, 52f);
+        menu.SetBackControl(w, UiKit.Button(p, "Levels", 160f, 1040f, 280f, 130f, "blue", "LEVELS", menu.CloseInGame, 52f));
         return w;
     }
 
@@ -409,8 +419,7 @@ internal static class MenuWindows
         var panel = UiKit.At(w, "Panel", 0f, 900f, 900f, 900f);
         UiKit.Picture(panel, ArtNames.Window, catchesPointer: true);
         var p = panel.SceneObject;
-        var title = UiKit.Rect(p, "Header", new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(700f, 76f), new Vector2(0.5f, 0f));
-        UiKit.Label(title, "LEVEL FAILED", 60f);
+        UiKit.Label(UiKit.PanelHeader(p), "LEVEL FAILED", 60f);
         var note = UiKit.At(p, "Note", 0f, 220f, 800f, 110f);
         UiKit.Label(note, "Out of bullets!", 64f, UiKit.Ink, outline: false);
         UiKit.Button(p, "SkipLevel", 0f, 400f, 600f, 140f, "purple", "SKIP LEVEL",
@@ -420,28 +429,63 @@ internal static class MenuWindows
             menu.LoseInterstitial();
             menu.RestartGame();
         }, 80f);
-        UiKit.Button(p, "Levels", 0f, 770f, 400f, 130f, "blue", "LEVELS", () =>
+        menu.SetBackControl(w, UiKit.Button(p, "Levels", 0f, 770f, 400f, 130f, "blue", "LEVELS", () =>
         {
             menu.LoseInterstitial();
             menu.CloseInGame();
-        }, 52f);
+        }, 52f));
         return w;
     }
 
+    // Over the in-game display and its sticks; the back button resumes.
+    private static SceneObject PauseWindow(SceneObject canvas, MenuController menu)
+    {
+        var w = UiKit.Window(canvas, "w_Pause");
+        UiKit.Backdrop(w, new Color(0, 0, 0, 150));
+        var panel = UiKit.At(w, "Panel", 0f, 900f, 800f, 760f);
+        UiKit.Picture(panel, ArtNames.Window, catchesPointer: true);
+        var p = panel.SceneObject;
+        UiKit.Label(UiKit.PanelHeader(p), "PAUSED", 60f);
+        menu.SetBackControl(w, UiKit.Button(p, "Resume", 0f, 250f, 560f, 160f, "green", "RESUME", menu.Resume, 80f));
+        menu.pause_restart = UiKit.Button(p, "Restart", 0f, 440f, 560f, 140f, "orange", "RESTART", menu.PauseRestart, 64f).SceneObject;
+        var leave = UiKit.Button(p, "Leave", 0f, 620f, 560f, 140f, "blue", "LEAVE", menu.PauseLeave, 64f);
+        w.AddComponent(new PauseLayout { panel = panel, restart = menu.pause_restart, leave = leave.GetComponent<RectTransform>() });
+        return w;
+    }
+
+    // The two-player duel's controls sit in the bands above and below the arena, each player's stick with a
+    // panel in the player's colour for the bullets and the turn: player 1 at the bottom, player 2 at the top.
     private static void Joysticks(SceneObject canvas, MenuController menu)
     {
         Joystick Stick(string name, int player, Vector2 anchor, Vector2 position)
         {
-            var rt = UiKit.Rect(canvas, name, anchor, position, new Vector2(300f, 300f), anchor);
+            var rt = UiKit.Rect(canvas, name, anchor, position, new Vector2(StickSize, StickSize), anchor);
             UiKit.Picture(rt, ArtNames.RoundButton, new Color(255, 255, 255, 120), catchesPointer: true);
-            var handle = UiKit.Rect(rt.SceneObject, "Handle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130f, 130f));
+            var handle = UiKit.Rect(rt.SceneObject, "Handle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 120f));
             UiKit.Picture(handle, ArtNames.RoundButton);
             var stick = rt.SceneObject.AddComponent(new Joystick { Handle = handle, Player = player });
             rt.SceneObject.SetActive(false);
             return stick;
         }
 
-        menu.joy_pl1 = Stick("Joystick1", 1, new Vector2(0f, 1f), new Vector2(60f, -60f));
-        menu.joy_pl2 = Stick("Joystick2", 2, new Vector2(1f, 0f), new Vector2(-60f, 200f));
+        (SceneObject, Text) Panel(string name, int player, Color colour, Vector2 anchor, Vector2 position)
+        {
+            var rt = UiKit.Rect(canvas, name, anchor, position, new Vector2(460f, 200f), anchor);
+            UiKit.Picture(rt, ArtNames.PanelLight, colour);
+            var ammo = UiKit.Label(UiKit.Rect(rt.SceneObject, "Ammo", new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(420f, 80f), new Vector2(0.5f, 0f)), "BULLETS 0", 52f);
+            var turn = UiKit.Label(UiKit.Rect(rt.SceneObject, "Turn", new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(420f, 80f), new Vector2(0.5f, 1f)), "AIM", 52f);
+            rt.SceneObject.AddComponent(new Versus.DuelTurnLabel { player = player, label = turn, seconds = menu.ingame_timerText });
+            rt.SceneObject.SetActive(false);
+            return (rt.SceneObject, ammo);
+        }
+
+        menu.joy_pl1 = Stick("Joystick1", 1, new Vector2(0f, 1f), new Vector2(60f, -40f));
+        menu.joy_pl2 = Stick("Joystick2", 2, new Vector2(1f, 0f), new Vector2(-280f, 50f));
+        var (p1, ammo1) = Panel("Player1Panel", 1, Palette.Red, new Vector2(1f, 1f), new Vector2(-60f, -70f));
+        var (p2, ammo2) = Panel("Player2Panel", 2, Palette.Blue, new Vector2(0f, 0f), new Vector2(40f, 60f));
+        menu.duel_panels = [p1, p2];
+        menu.duel_ammo = [ammo1, ammo2];
     }
+
+    private const float StickSize = 260f;
 }

@@ -103,6 +103,31 @@ internal static class UiKit
         return bar;
     }
 
+    /// <summary>A row "Coins" of the coin picture and an amount label "MoneysAdd", centred together at <paramref name="y"/>.</summary>
+    public static Text CoinAmount(SceneObject parent, float y, string text)
+    {
+        var row = At(parent, "Coins", 0f, y, 400f, 110f);
+        var coin = Rect(row.SceneObject, "Coin", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(96f, 96f), new Vector2(0f, 0.5f));
+        Picture(coin, ArtNames.Coin);
+        var add = Rect(row.SceneObject, "MoneysAdd", new Vector2(0f, 0.5f), new Vector2(116f, 0f), new Vector2(284f, 100f), new Vector2(0f, 0.5f));
+        var label = Label(add, text, 72f, Ink, outline: false, alignment: TextAlignment.MiddleLeft);
+        row.SceneObject.AddComponent(new InGame.CoinRow { coin = coin, amount = label });
+        return label;
+    }
+
+    /// <summary>
+    /// The header line's place in the window picture's coloured band (6 to 76 from the panel's top): a best-fit
+    /// line this tall keeps its letters, outline included, clear of the band's edges.
+    /// </summary>
+    public const float BandTop = 8f, BandHeight = 66f;
+
+    /// <summary>
+    /// The header line of a panel drawn with the window picture: inside its coloured band with a margin above
+    /// and below, so a best-fit title (outline included) never spills onto the panel.
+    /// </summary>
+    public static RectTransform PanelHeader(SceneObject panel, string name = "Header", float width = 700f) =>
+        Rect(panel, name, new Vector2(0.5f, 0f), new Vector2(0f, BandTop), new Vector2(width, BandHeight), new Vector2(0.5f, 0f));
+
     /// <summary>A window: a full-canvas rectangle, hidden below the screen and inactive unless it is the first one.</summary>
     public static SceneObject Window(SceneObject canvas, string name, bool active = false)
     {

@@ -5,6 +5,8 @@ using Ricochet.Engine.Animation;
 using Ricochet.Engine.Automation;
 using Ricochet.Engine.Core;
 using Ricochet.Engine.Graphics;
+using Ricochet.Engine.Input;
+using Ricochet.Engine.Platform;
 using Ricochet.Engine.Storage;
 using Ricochet.Engine.UI;
 using Ricochet.Game.Gameplay.Flow;
@@ -51,6 +53,12 @@ public sealed partial class MenuController : Component, IGameMenus
     public SceneObject? menu_Skin;
     public Image? menu_bg;
     public Sprite?[] levelsBg = [];
+
+    /// <summary>The ground under the main-menu character, and each location's ground pictures for it.</summary>
+    public Image[] menu_groundEdges = [];
+    public Image[] menu_groundFills = [];
+    public Sprite?[] levelsGroundEdge = [];
+    public Sprite?[] levelsGroundFill = [];
     public InputField? nicknameField;
     public Joystick? joy_pl1;
     public Joystick? joy_pl2;
@@ -75,8 +83,21 @@ public sealed partial class MenuController : Component, IGameMenus
         Instance = this;
         GameMenus.Current = this;
         lastMenu = w_MainMenu != null ? new List<SceneObject> { w_MainMenu } : new List<SceneObject>();
+        // The first window is open from the start, without a slide: the trace still tells it.
+        if (w_MainMenu != null) Trace.Window(true, w_MainMenu.Name);
         nicknameField?.OnValueChanged.AddListener(_ => ValueChangeCheck());
         IapManager.RefreshMoneysRequested += RefreshMoneys;
+        backClaim = BackButton.Claim(nameof(MenuController), OnBack);
+        Store.Changed += OnStoreChanged;
+    }
+
+    // Any source may change the balance (a reward, a purchase, a script): the labels follow on the next frame
+    // callback, so the store is read once per change, not every frame.
+    private volatile bool moneysChanged;
+
+    private void OnStoreChanged(StoreChange change)
+    {
+        if (change.Kind == StoreChangeKind.DeleteAll || change.Key == MenuKeys.Moneys) moneysChanged = true;
     }
 
     protected override void OnDestroyed()
@@ -84,6 +105,8 @@ public sealed partial class MenuController : Component, IGameMenus
         if (Instance == this) Instance = null;
         if (GameMenus.Current == this) GameMenus.Current = null!;
         IapManager.RefreshMoneysRequested -= RefreshMoneys;
+        backClaim?.Dispose();
+        Store.Changed -= OnStoreChanged;
     }
 
     protected override void OnFirstRun()
@@ -152,18 +175,51 @@ public sealed partial class MenuController : Component, IGameMenus
         if (window == null) return;
         Click();
         lastMenu.Remove(window);
+        if (window == w_Levels) Letterbox.Picture = menu_bg?.Sprite;
         NewWindRThide = RectOf(window);
         uiHide = 0f;
         needAnimHide = true;
     }
 
+    private BackClaim? backClaim;
+    private readonly Dictionary<SceneObject, Button> backControls = new();
+
+    /// <summary>The control the back button uses on <paramref name="window"/>: its own close or back button.</summary>
+    public void SetBackControl(SceneObject window, Button control) => backControls[window] = control;
+
+    /// <summary>
+    /// The back button in the menus: the topmost open window does what its own close or back control does; the
+    /// in-game display opens the pause window; the main menu does nothing. A press while a window is sliding
+    /// in or switching is taken and dropped, so a window is never closed half-way in.
+    /// </summary>
+    private bool OnBack()
+    {
+        if (needanim || needanimoverlay) return true;
+        var top = lastMenu.Count > 0 ? lastMenu[^1] : null;
+        if (top == null || top == w_MainMenu) return true;
+        if (top == w_InGame)
+        {
+            OpenPause();
+            return true;
+        }
+        if (backControls.TryGetValue(top, out var control) && control.SceneObject.ActiveInHierarchy) control.Click();
+        return true;
+    }
+
     /// <summary>Resets the two-player duel's character choice; the versus menus set it.</summary>
     public Action? OneVsOneReset;
 
-    protected override void OnPhysicsStep()
-    {
-        var s = Time.FixedDeltaTime * SlideSpeed;
+    protected override void OnPhysicsStep() => Slide(Time.FixedDeltaTime * SlideSpeed);
 
+    // With game time stopped (the pause window) there are no physics steps: the slides run on real time.
+    protected override void OnFrame()
+    {
+        if (Time.TimeScale <= 0f) Slide(Time.UnscaledDeltaTime * SlideSpeed);
+        if (moneysChanged) RefreshMoneys();
+    }
+
+    private void Slide(float s)
+    {
         if (needanim)
         {
             if (firsAnim)
@@ -240,6 +296,7 @@ public sealed partial class MenuController : Component, IGameMenus
 
     public void RefreshMoneys()
     {
+        moneysChanged = false;
         var text = Store.GetInt(MenuKeys.Moneys).ToString(CultureInfo.InvariantCulture);
         foreach (var label in moneys) label.Value = text;
     }
@@ -256,6 +313,9 @@ public sealed partial class MenuController : Component, IGameMenus
         for (var i = 0; i < levelsBg.Length; i++)
             if (LevelState(16 * i) >= -1) k = i;
         if (menu_bg != null) menu_bg.Sprite = isReskin || levelsBg.Length == 0 ? null : levelsBg[k];
+        Letterbox.Picture = menu_bg?.Sprite;
+        foreach (var edge in menu_groundEdges) edge.Sprite = k < levelsGroundEdge.Length ? levelsGroundEdge[k] : null;
+        foreach (var fill in menu_groundFills) fill.Sprite = k < levelsGroundFill.Length ? levelsGroundFill[k] : null;
 
         MenuRewards.Current.CheckDailyReward();
     }

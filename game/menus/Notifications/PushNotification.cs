@@ -16,7 +16,8 @@ public sealed class PushNotification : Component
     public const string ChannelId = "channel_id";
     public const string ChannelName = "Default Channel";
     public const string ChannelDescription = "Generic notifications";
-    public const string Title = "Plinkshot!";
+    /// <summary>The game's name as its window title shows it, so a reminder is recognisably this game's.</summary>
+    public const string Title = "Ricochet";
     public const string LargeIcon = "mainicon";
     public const int BatchDays = 10;
 

@@ -44,7 +44,7 @@ public static class RateItWindow
         window.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(920, 820));
         window.SceneObject.AddComponent(new Image { Sprite = ServiceArt.Sprite(ArtNames.Window), Type = ImageType.Sliced, Border = ServiceArt.Border(ArtNames.Window) });
 
-        Label(window.SceneObject, "Title", TitleText, 56, new Vector2(0, 4), new Vector2(820, 72), Color.White, outlined: true);
+        Label(window.SceneObject, "Title", TitleText, 56, new Vector2(0, UiKit.BandTop), new Vector2(820, UiKit.BandHeight), Color.White, outlined: true);
         Label(window.SceneObject, "Question", QuestionText, 52, new Vector2(0, 130), new Vector2(820, 80), Ink, outlined: false);
 
         var rate = root.AddComponent(new RateIt { urlAndroid = storeUrl ?? ConstSettings.GetMarketURL(ConstSettings.GetApplicationAlias()) });
@@ -64,6 +64,9 @@ public static class RateItWindow
 
         rate.b_notnow = MakeButton(window.SceneObject, "NotNow", NotNowText, "grey", new Vector2(0, -70), rate.Later).SceneObject;
         rate.b_cancel = MakeButton(window.SceneObject, "Cancel", CancelText, "grey", new Vector2(-210, -70), rate.CloseWind).SceneObject;
+        var back = root.AddComponent(new BackControl());
+        back.Buttons.Add(rate.b_notnow.GetComponent<Button>()!);
+        back.Buttons.Add(rate.b_cancel.GetComponent<Button>()!);
         rate.b_submit = MakeButton(window.SceneObject, "Submit", SubmitText, "green", new Vector2(210, -70), rate.Rate).SceneObject;
 
         var animator = root.AddComponent(new Animator());

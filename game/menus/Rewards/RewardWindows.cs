@@ -52,8 +52,7 @@ internal static class RewardWindows
         root.AddComponent(new Image { Color = new Color(0, 0, 0, 160), RaycastTarget = true });
         var panel = UiKit.At(root, "Panel", 0f, 960f, 900f, height);
         UiKit.Picture(panel, ArtNames.Window, catchesPointer: true);
-        var header = UiKit.Rect(panel.SceneObject, "Title", new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(800f, 110f), new Vector2(0.5f, 0f));
-        UiKit.Label(header, title, 64f);
+        UiKit.Label(UiKit.PanelHeader(panel.SceneObject, "Title", 800f), title, 64f);
         return panel.SceneObject;
     }
 
@@ -62,7 +61,7 @@ internal static class RewardWindows
         var panel = PopupPanel(root, "REWARD!", 620f);
         UiKit.Picture(UiKit.At(panel, "Coin", 0f, 260f, 160f, 160f), ArtNames.Coin);
         UiKit.Label(UiKit.At(panel, "Value", 0f, 400f, 700f, 110f), "+0", 84f, UiKit.Ink, outline: false);
-        UiKit.Button(panel, "OK", 0f, 530f, 400f, 130f, "green", "OK", root.Destroy, 60f);
+        root.AddComponent(new BackControl()).Buttons.Add(UiKit.Button(panel, "OK", 0f, 530f, 400f, 130f, "green", "OK", root.Destroy, 60f));
     }
 
     private static void BuildLevelReward(SceneObject root)
@@ -83,6 +82,9 @@ internal static class RewardWindows
             popup.StartClose();
         }, 48f).SceneObject;
         popup.but_ok = UiKit.Button(panel, "OK", 0f, 940f, 420f, 140f, "green", "OK", popup.StartClose).SceneObject;
+        var back = root.AddComponent(new BackControl());
+        back.Buttons.Add(popup.but_no.GetComponent<Button>()!);
+        back.Buttons.Add(popup.but_ok.GetComponent<Button>()!);
 
         var clip = new AnimationClip(LevelReward.DisabledState).Fade(1f, 0f, 0f, 0.3f);
         clip.OnEnd(LevelReward.CloseEvent);
@@ -99,15 +101,15 @@ internal static class RewardWindows
         var panel = UiKit.At(root, "Panel", 0f, 960f, 960f, 1380f);
         UiKit.Picture(panel, ArtNames.Window, catchesPointer: true);
         var p = panel.SceneObject;
-        var header = UiKit.Rect(p, "Title", new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(800f, 110f), new Vector2(0.5f, 0f));
-        UiKit.Label(header, "DAILY REWARD", 64f);
+        UiKit.Label(UiKit.PanelHeader(p, "Title", 800f), "DAILY REWARD", 64f);
         var day = UiKit.Label(UiKit.At(p, "Day", 0f, 200f, 700f, 100f), "DAY 1", 72f, UiKit.Ink, outline: false);
 
         var grid = UiKit.At(p, "Rewards", 0f, 670f, 4 * CellSize + 3 * 24f, 3 * CellSize + 2 * 24f);
         for (var i = 0; i < DailyReward.Days; i++) DayCell(grid.SceneObject, i);
 
         var popup = root.AddComponent(new DailyReward { rewards = grid.SceneObject, dayNumb = day });
-        UiKit.Button(p, "Claim", -215f, 1180f, 390f, 150f, "green", "CLAIM", () => popup.Claim(false));
+        // The popup has no close control: back takes the day's reward, as its plain claim button does.
+        root.AddComponent(new BackControl()).Buttons.Add(UiKit.Button(p, "Claim", -215f, 1180f, 390f, 150f, "green", "CLAIM", () => popup.Claim(false)));
         UiKit.Button(p, "x2", 215f, 1180f, 390f, 150f, "purple", "x2 VIDEO", popup.x2);
 
         var clip = new AnimationClip(DailyReward.DisabledState).Fade(1f, 0f, 0f, 0.3f);

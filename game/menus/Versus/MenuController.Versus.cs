@@ -41,19 +41,29 @@ public sealed partial class MenuController
     public void OnlineWin()
     {
         OnlineResultWindow?.SetupWin(PlayerNick, EnemyNick);
-        OpenWindowOverlay(w_OnlineWin);
+        OpenResult(w_OnlineWin);
     }
 
     public void OnlineLose()
     {
         OnlineResultWindow?.SetupLose(PlayerNick, EnemyNick);
-        OpenWindowOverlay(w_OnlineWin);
+        OpenResult(w_OnlineWin);
     }
 
     public void OnlineDraw()
     {
         OnlineResultWindow?.SetupDraw(PlayerNick, EnemyNick);
-        OpenWindowOverlay(w_OnlineWin);
+        OpenResult(w_OnlineWin);
+    }
+
+    // Over a decided match nothing of it reads as live: the turn timer and the sticks go until the next match.
+    private void OpenResult(SceneObject? window)
+    {
+        ingame_timer?.SetActive(false);
+        joy_pl1?.SceneObject.SetActive(false);
+        joy_pl2?.SceneObject.SetActive(false);
+        foreach (var panel in duel_panels) panel.SetActive(false);
+        OpenWindowOverlay(window);
     }
 
     private static string PlayerNick => Store.GetString(MenuKeys.Nickname);
@@ -95,13 +105,13 @@ public sealed partial class MenuController
     public void OneVsOneSetWiner(bool isFirstPlayer)
     {
         OneVsOneResultWindow?.SetupWin(isFirstPlayer, Flow?.OnlineEnemy ?? 0);
-        OpenWindowOverlay(w_OneVsOneWin);
+        OpenResult(w_OneVsOneWin);
     }
 
     public void OneVsOneDraw()
     {
         OneVsOneResultWindow?.SetupDraw(Flow?.OnlineEnemy ?? 0);
-        OpenWindowOverlay(w_OneVsOneWin);
+        OpenResult(w_OneVsOneWin);
     }
 
     public void OneVsOneClose()

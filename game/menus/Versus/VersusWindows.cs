@@ -56,8 +56,8 @@ internal static class VersusWindows
         UiKit.Label(rt, title, 80f);
     }
 
-    private static void BackButton(SceneObject window, Action onClick) =>
-        UiKit.Button(window, "Back", -370f, 95f, 280f, 120f, "grey", "BACK", onClick, 52f);
+    private static void BackButton(SceneObject window, MenuController menu, Action onClick) =>
+        menu.SetBackControl(window, UiKit.Button(window, "Back", -370f, 95f, 280f, 120f, "grey", "BACK", onClick, 52f));
 
     private static Text Line(SceneObject parent, string name, float x, float y, float w, float h, string text, float size, Color? colour = null, bool outline = true) =>
         UiKit.Label(UiKit.At(parent, name, x, y, w, h), text, size, colour, outline);
@@ -67,7 +67,7 @@ internal static class VersusWindows
         var w = UiKit.Window(canvas, "w_Multiplayer");
         UiKit.Picture(UiKit.Stretch(w, "Background"), null, Dark, catchesPointer: true);
         Header(w, "VERSUS");
-        BackButton(w, () => menu.CloseWindow(menu.w_Multiplayer));
+        BackButton(w, menu, () => menu.CloseWindow(menu.w_Multiplayer));
         var coins = UiKit.CoinBar(w, menu);
         menu.multiplayer_Moneys = coins.SceneObject;
         AddShake(coins);
@@ -75,7 +75,7 @@ internal static class VersusWindows
         var online = UiKit.At(w, "OnlineCard", 0f, 640f, 900f, 700f);
         UiKit.Picture(online, ArtNames.Window);
         var o = online.SceneObject;
-        Line(o, "Title", 0f, 42f, 700f, 76f, "ONLINE DUEL", 60f);
+        UiKit.Label(UiKit.PanelHeader(o, "Title"), "ONLINE DUEL", 60f);
         Line(o, "Note", 0f, 190f, 800f, 90f, "Beat a player from around the world", 46f, UiKit.Ink, outline: false);
         var fee = UiKit.At(o, "Fee", 0f, 300f, 520f, 100f);
         UiKit.Picture(UiKit.Rect(fee.SceneObject, "Coin", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(88f, 88f), new Vector2(0f, 0.5f)), ArtNames.Coin);
@@ -87,7 +87,7 @@ internal static class VersusWindows
         var local = UiKit.At(w, "TwoPlayersCard", 0f, 1410f, 900f, 560f);
         UiKit.Picture(local, ArtNames.Window);
         var l = local.SceneObject;
-        Line(l, "Title", 0f, 42f, 700f, 76f, "TWO PLAYERS", 60f);
+        UiKit.Label(UiKit.PanelHeader(l, "Title"), "TWO PLAYERS", 60f);
         Line(l, "Note", 0f, 190f, 800f, 90f, "Two players on one screen", 46f, UiKit.Ink, outline: false);
         Line(l, "Free", 0f, 285f, 800f, 70f, "Free to play", 46f, Palette.GoldDark, outline: false);
         UiKit.Button(l, "TwoPlayers", 0f, 440f, 560f, 160f, "blue", "PLAY 1 VS 1", () => menu.OpenWindowOverlay(menu.w_OneVsOne), 72f);
@@ -111,7 +111,7 @@ internal static class VersusWindows
         var w = UiKit.Window(canvas, "w_OneVsOne");
         UiKit.Picture(UiKit.Stretch(w, "Background"), null, Dark, catchesPointer: true);
         Header(w, "1 VS 1");
-        BackButton(w, () => menu.CloseWindow(menu.w_OneVsOne));
+        BackButton(w, menu, () => menu.CloseWindow(menu.w_OneVsOne));
         var choice = new OneVsOneMenu { characters = Figures };
 
         choice.char1 = FigureBox(w, "Char1", -260f, 420f, choice.red);
@@ -187,18 +187,14 @@ internal static class VersusWindows
     private static SceneObject Part(SceneObject panel, string name, string title, Color titleColour)
     {
         var part = UiKit.Stretch(panel, name).SceneObject;
-        var header = UiKit.Rect(part, "Header", new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(700f, 76f), new Vector2(0.5f, 0f));
-        UiKit.Label(header, title, 60f, titleColour);
+        UiKit.Label(UiKit.PanelHeader(part), title, 60f, titleColour);
         part.SetActive(false);
         return part;
     }
 
     private static void Prize(SceneObject part, float y, int coins)
     {
-        var row = UiKit.At(part, "Coins", 0f, y, 360f, 110f);
-        UiKit.Picture(UiKit.Rect(row.SceneObject, "Coin", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(96f, 96f), new Vector2(0f, 0.5f)), ArtNames.Coin);
-        UiKit.Label(UiKit.Rect(row.SceneObject, "MoneysAdd", new Vector2(0f, 0.5f), new Vector2(116f, 0f), new Vector2(244f, 100f), new Vector2(0f, 0.5f)),
-            "+ " + coins, 72f, UiKit.Ink, outline: false, alignment: TextAlignment.MiddleLeft);
+        UiKit.CoinAmount(part, y, "+ " + coins);
     }
 
     private static SceneObject OnlineResult(SceneObject canvas, MenuController menu)
@@ -228,7 +224,7 @@ internal static class VersusWindows
         Prize(window.drawPart, 790f, MenuController.OnlineDrawPrize);
 
         UiKit.Button(p, "Restart", 0f, 960f, 600f, 150f, "green", "AGAIN  -" + MenuController.OnlineEntryFee, menu.OnlineRestart, 64f);
-        UiKit.Button(p, "Close", 0f, 1125f, 420f, 130f, "blue", "MENU", menu.OnlineClose, 56f);
+        menu.SetBackControl(w, UiKit.Button(p, "Close", 0f, 1125f, 420f, 130f, "blue", "MENU", menu.OnlineClose, 56f));
         w.AddComponent(window);
         return w;
     }
@@ -251,7 +247,7 @@ internal static class VersusWindows
         Line(window.draw, "Note", 0f, 700f, 800f, 100f, "Nobody won", 64f, UiKit.Ink, outline: false);
 
         UiKit.Button(p, "Restart", 0f, 960f, 600f, 150f, "green", "REMATCH", menu.OneVsOneRestart, 72f);
-        UiKit.Button(p, "Close", 0f, 1125f, 420f, 130f, "blue", "MENU", menu.OneVsOneClose, 56f);
+        menu.SetBackControl(w, UiKit.Button(p, "Close", 0f, 1125f, 420f, 130f, "blue", "MENU", menu.OneVsOneClose, 56f));
         w.AddComponent(window);
         return w;
     }
@@ -270,6 +266,8 @@ internal static class VersusWindows
         Line(root, "Vs", 0f, 900f, 240f, 180f, "VS", 150f, Palette.Gold);
         var charName = Line(root, "CharName", -250f, 1220f, 460f, 90f, "", 64f, Palette.Red);
         var enemyName = Line(root, "EnemyName", 250f, 1220f, 460f, 90f, "", 64f, Palette.Blue);
+        // The card is modal: back waits until the match shows.
+        root.AddComponent<BackControl>();
         root.AddComponent(new OnlinePreview
         {
             delay = seconds,

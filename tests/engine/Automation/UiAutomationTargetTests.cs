@@ -15,6 +15,7 @@ public sealed class UiAutomationTargetTests : IDisposable
     private readonly UiAutomationTarget target;
     private readonly SceneObject game;
     private readonly InputField nickname;
+    private readonly Button play;
     private int clicks;
 
     public UiAutomationTargetTests()
@@ -24,7 +25,7 @@ public sealed class UiAutomationTargetTests : IDisposable
         var menu = AddRect(canvas.SceneObject, "w_MainMenu", 0, 0, 1080, 1920).SceneObject;
         var title = AddControl<Text>(menu, "Title", 40, 100, 1000, 200);
         title.Value = "Ricochet";
-        var play = AddControl<Button>(menu, "PlayButton", 340, 1500, 400, 200);
+        play = AddControl<Button>(menu, "PlayButton", 340, 1500, 400, 200);
         AddControl<Text>(play.SceneObject, "Label", 0, 0, 400, 200).Value = "Play";
         nickname = AddControl<InputField>(menu, "Nickname", 140, 1000, 800, 120);
         game = AddRect(canvas.SceneObject, "w_Game", 0, 0, 1080, 1920).SceneObject;
@@ -87,5 +88,32 @@ public sealed class UiAutomationTargetTests : IDisposable
         Assert.Null(Run("key Escape\ndump ui").Failure);
         Assert.Contains("w_MainMenu/PlayButton", output.ToString());
         Assert.False(target.CanScreenshot);
+    }
+
+    [Theory]
+    [InlineData("cover", "covered by \"w_Cover/Shade\"")]
+    [InlineData("disable", "not interactable")]
+    [InlineData("hide", "hidden")]
+    public void ATapThatCannotReachItsControlFailsSayingWhyAndClicksNothing(string obstacle, string reason)
+    {
+        switch (obstacle)
+        {
+            case "cover":
+                // A window opened over the menu: its shade takes the pointer.
+                var cover = AddRect(play.SceneObject.Parent!.Parent!, "w_Cover", 0, 0, 1080, 1920).SceneObject;
+                AddControl<Image>(cover, "Shade", 0, 0, 1080, 1920).RaycastTarget = true;
+                break;
+            case "disable":
+                play.Interactable = false;
+                break;
+            default:
+                play.SceneObject.SetActive(false);
+                break;
+        }
+
+        var runner = Run("tap w_MainMenu/PlayButton");
+        Assert.Equal(1, runner.ExitCode);
+        Assert.Contains(reason, runner.Failure);
+        Assert.Equal(0, clicks);
     }
 }

@@ -114,7 +114,7 @@ public sealed class LocationTests
         menu.OpenLevelsMenu(13);
         Assert.Equal("SIN CITY", menu.levelsHeader.Value);
         menu.OpenLevelsMenu(9);
-        Assert.Equal("VIKNIGS", menu.levelsHeader.Value);
+        Assert.Equal("VIKINGS", menu.levelsHeader.Value);
     }
 
     [Theory]

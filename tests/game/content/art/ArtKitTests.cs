@@ -52,7 +52,7 @@ public class ArtKitTests
     [Fact]
     public void LocationNamesAreExactlyTheGameNames()
     {
-        string[] expected = ["SIN CITY", "CEMETERY", "JAPAN", "WILD WEST", "MILITARY BASE", "PIRATES SHIP", "EGYPT", "FOREST", "CITY", "VIKNIGS", "CASTLE", "BEACH", "CIRCUS"];
+        string[] expected = ["SIN CITY", "CEMETERY", "JAPAN", "WILD WEST", "MILITARY BASE", "PIRATES SHIP", "EGYPT", "FOREST", "CITY", "VIKINGS", "CASTLE", "BEACH", "CIRCUS"];
         Assert.Equal(expected, Locations.All.Select(l => l.Name));
     }
 

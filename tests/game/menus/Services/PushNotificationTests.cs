@@ -32,7 +32,7 @@ public sealed class PushNotificationTests
 
         var planned = LocalNotifications.List();
         Assert.Equal(Enumerable.Range(1, 10).Select(i => FirstStart.AddDays(i)), planned.Select(n => n.FireTime));
-        Assert.All(planned, n => Assert.Equal(("channel_id", "Plinkshot!", "mainicon"), (n.ChannelId, n.Title, n.LargeIcon)));
+        Assert.All(planned, n => Assert.Equal(("channel_id", "Ricochet", "mainicon"), (n.ChannelId, n.Title, n.LargeIcon)));
         var phrases = planned.Select(n => PhraseIndex(push, n)).ToList();
         for (var i = 0; i < 10; i += 2)
         {
