@@ -14,6 +14,9 @@ public sealed class AppOptions
     /// <summary>Exit status for bad command-line input.</summary>
     public const int UsageExitCode = 2;
 
+    /// <summary>Exit status when another game already uses the data folder.</summary>
+    public const int FolderInUseExitCode = 3;
+
     public const string HelpText =
         """
         Usage: ricochet [options] [verb]
@@ -43,7 +46,8 @@ public sealed class AppOptions
           levels browse       look through the levels
           gallery             show every picture the game draws
 
-        Exit status: 0 done, 1 a script expectation failed, 2 bad command line.
+        Exit status: 0 done, 1 a script expectation failed, 2 bad command line,
+        3 another game already uses the data folder.
         """;
 
     public bool Headless { get; private set; }
