@@ -26,6 +26,9 @@ internal sealed class PromoServerLink : IDisposable
     public static PromoServerLink Start(string? serverUrl) =>
         serverUrl != null ? new PromoServerLink(null, serverUrl) : new PromoServerLink(Task.Run(() => LocalServer.StartAsync(log: Write)), null);
 
+    /// <summary>True once <see cref="Connect"/> would not wait: the embedded server has started (or failed), or none is embedded.</summary>
+    public bool IsReady => starting == null || starting.IsCompleted;
+
     /// <summary>Sets the libraries' server roots. A server that failed to start is logged; the ads then find no server.</summary>
     public void Connect()
     {

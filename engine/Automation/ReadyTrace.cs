@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using Ricochet.Engine.Core;
+using Ricochet.Engine.Diagnostics;
 
 namespace Ricochet.Engine.Automation;
 
@@ -19,22 +19,13 @@ public static class ReadyTrace
             if (!sceneLoaded) return;
             host.FrameEnded -= OnFrameEnded;
             host.FirstSceneLoaded -= OnLoaded;
-            Trace.Write("ready", ("ms", Math.Round(SinceLaunch().TotalMilliseconds, 1)), ("scene", host.ActiveScene?.Name));
+            Trace.Write("ready", ("ms", Math.Round(StartupPhases.SinceLaunch().TotalMilliseconds, 1)), ("scene", host.ActiveScene?.Name));
+            var phases = StartupPhases.Snapshot();
+            var fields = new (string, object?)[phases.Length];
+            for (var i = 0; i < phases.Length; i++) fields[i] = (phases[i].Name, phases[i].Ms);
+            Trace.Write("startup", fields);
         }
         host.FirstSceneLoaded += OnLoaded;
         host.FrameEnded += OnFrameEnded;
-    }
-
-    private static TimeSpan SinceLaunch()
-    {
-        try
-        {
-            using var self = Process.GetCurrentProcess();
-            return DateTime.Now - self.StartTime;
-        }
-        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
-        {
-            return TimeSpan.FromSeconds(Time.RealTime);
-        }
     }
 }

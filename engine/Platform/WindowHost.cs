@@ -6,6 +6,7 @@ using Ricochet.Engine.Core;
 using Ricochet.Engine.Diagnostics;
 using Ricochet.Engine.Graphics;
 using EngineColor = Ricochet.Engine.Graphics.Color;
+using Trace = Ricochet.Engine.Automation.Trace;
 
 namespace Ricochet.Engine.Platform;
 
@@ -38,6 +39,7 @@ public sealed class WindowHost : Host
     private readonly FocusTracker focus = new();
     private bool clampNextFrame;
     private double nextDeadline;
+    private double nextFramesTrace = 1;
 
     public WindowHost(WindowOptions? options = null)
     {
@@ -52,6 +54,7 @@ public sealed class WindowHost : Host
         var remembered = Options.RememberSize ? WindowSettings.Load(settingsPath) : WindowSettings.Default;
         windowedSize = new WindowSettings(Options.Width ?? remembered.Width, Options.Height ?? remembered.Height);
 
+        var opening = Stopwatch.GetTimestamp();
         RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = 0;
@@ -72,13 +75,15 @@ public sealed class WindowHost : Host
         Raylib.SetTargetFPS(0);
         if (Options.Icon != null) SetIcon(Options.Icon);
 
+        StartupPhases.Add("window_open", Stopwatch.GetElapsedTime(opening).TotalMilliseconds);
         var fontWatch = Stopwatch.StartNew();
         fonts = FontLibrary.Load(Options.FontPath != null && SystemFontLocator.IsUsable(Options.FontPath) ? Options.FontPath : SystemFontLocator.Find());
         FontLoadMilliseconds = fontWatch.Elapsed.TotalMilliseconds;
         executor.SetFonts(fonts);
         TextMetrics.Install(fonts.Measure);
+        StartupPhases.Add("fonts", FontLoadMilliseconds);
         UpdateScreenFacts();
-        WarmUp();
+        StartupPhases.Measure("window_warmup", WarmUp);
     }
 
     /// <summary>
@@ -154,6 +159,7 @@ public sealed class WindowHost : Host
         if (!open) return;
         var last = clock.Elapsed.TotalSeconds;
         nextDeadline = last;
+        nextFramesTrace = last + 1;
         var frames = 0;
         while (open && !closeRequested && !IsQuitting && !Raylib.WindowShouldClose())
         {
@@ -179,6 +185,7 @@ public sealed class WindowHost : Host
             var work = clock.Elapsed.TotalSeconds - start;
             Pace(active ? FrameSeconds : 1.0 / 20);
             Stats.Add((clock.Elapsed.TotalSeconds - start) * 1000, work * 1000);
+            if (clock.Elapsed.TotalSeconds >= nextFramesTrace) TraceFrames();
             if (FramePresented != null)
             {
                 try { FramePresented(Stats); }
@@ -188,6 +195,16 @@ public sealed class WindowHost : Host
             if (maxFrames > 0 && frames >= maxFrames) break;
         }
         Quit();
+    }
+
+    // Once a second of wall time: how many frames ran and how long their work took.
+    private void TraceFrames()
+    {
+        nextFramesTrace = clock.Elapsed.TotalSeconds + 1;
+        var summary = Stats.TakeSecond();
+        if (!Trace.IsOpen || summary.Frames == 0) return;
+        Trace.Write("frames", ("count", summary.Frames), ("median_ms", Math.Round(summary.MedianMs, 2)),
+            ("p99_ms", Math.Round(summary.P99Ms, 2)), ("max_ms", Math.Round(summary.MaxMs, 2)));
     }
 
     /// <summary>

@@ -157,6 +157,7 @@ public static class ArtLibrary
             bytes += e.Sprite.Value.Texture.Image.ByteCount;
         }
         watch.Stop();
+        StartupPhases.Add("art_bake", watch.Elapsed.TotalMilliseconds);
         var drawn = entries.Where(e => e.Drawn).ToArray();
         cache?.MarkUsed();
         if (cache != null && drawn.Length > 0) SaveLater(cache, drawn);
