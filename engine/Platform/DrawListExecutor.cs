@@ -70,6 +70,8 @@ internal sealed class DrawListExecutor
 
     public void ResetCounters() => CommandsLastFrame = 0;
 
+    private const float ScaledDown = 0.75f * 0.75f;
+
     private static void Quad(in DrawCommand c, Matrix3x2 m, bool yUp)
     {
         float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
@@ -90,6 +92,10 @@ internal sealed class DrawListExecutor
         var p1 = Vector2.Transform(c.P1, m);
         var p2 = Vector2.Transform(c.P2, m);
         var p3 = Vector2.Transform(c.P3, m);
+        // Below about three quarters of its pixels, a picture without mipmaps starts to shimmer and lose its lines.
+        if (c.Texture != null && (Vector2.DistanceSquared(p0, p1) < ScaledDown * c.Source.Width * c.Source.Width
+            || Vector2.DistanceSquared(p0, p3) < ScaledDown * c.Source.Height * c.Source.Height))
+            GpuTexture.DrawnScaledDown(c.Texture);
         Rlgl.CheckRenderBatchLimit(4);
         Begin(Quads, id);
         Rlgl.Color4ub(c.Color.R, c.Color.G, c.Color.B, c.Color.A);

@@ -4,7 +4,11 @@ using EngineTexture = Ricochet.Engine.Graphics.Texture;
 
 namespace Ricochet.Engine.Platform;
 
-/// <summary>The GPU copy of an engine texture, made on first draw and replaced when the pixels change.</summary>
+/// <summary>
+/// The GPU copy of an engine texture, made on first draw and replaced when the pixels change. Mipmaps are made
+/// only for a texture once it is drawn scaled down or tiled: most pictures are drawn near their own size, and
+/// making mipmaps for all of them at once stalled the first frame.
+/// </summary>
 internal sealed unsafe class GpuTexture
 {
     private static readonly List<GpuTexture> All = new();
@@ -18,6 +22,7 @@ internal sealed unsafe class GpuTexture
     public Texture2D Texture { get; private set; }
     public int Version { get; private set; }
     public bool Repeats { get; private set; }
+    public bool HasMipmaps { get; private set; }
 
     /// <summary>The texture's GPU id, uploading it first if needed; 0 when the upload failed.</summary>
     public static uint Resolve(EngineTexture texture, bool repeat)
@@ -34,8 +39,25 @@ internal sealed unsafe class GpuTexture
         {
             Raylib.SetTextureWrap(gpu.Texture, TextureWrap.Repeat);
             gpu.Repeats = true;
+            gpu.MakeMipmaps(texture);
         }
         return gpu.Texture.Id;
+    }
+
+    /// <summary>Gives an uploaded texture its mipmaps, for drawing it smaller than its pixels (once per upload).</summary>
+    public static void DrawnScaledDown(EngineTexture texture)
+    {
+        if (texture.BackendHandle is GpuTexture { HasMipmaps: false } gpu && gpu.Texture.Id != 0) gpu.MakeMipmaps(texture);
+    }
+
+    private void MakeMipmaps(EngineTexture texture)
+    {
+        HasMipmaps = true;
+        if (texture.Width < 16 || texture.Height < 16) return;
+        var loaded = Texture;
+        Raylib.GenTextureMipmaps(ref loaded);
+        Raylib.SetTextureFilter(loaded, TextureFilter.Trilinear);
+        Texture = loaded;
     }
 
     private static GpuTexture? Upload(EngineTexture texture)
@@ -57,13 +79,7 @@ internal sealed unsafe class GpuTexture
                 Log.Warning($"Texture \"{texture.Name}\" could not be uploaded.");
                 return null;
             }
-            // Pictures are baked larger than they usually appear: mipmaps keep them smooth when drawn small.
-            if (pixels.Width >= 16 && pixels.Height >= 16)
-            {
-                Raylib.GenTextureMipmaps(ref loaded);
-                Raylib.SetTextureFilter(loaded, TextureFilter.Trilinear);
-            }
-            else Raylib.SetTextureFilter(loaded, TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(loaded, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(loaded, TextureWrap.Clamp);
             var gpu = new GpuTexture(loaded, texture.Version);
             All.Add(gpu);

@@ -18,7 +18,6 @@ namespace Ricochet.Game.Tools;
 /// </summary>
 public static class LevelTools
 {
-    private static readonly JsonSerializerOptions Json = new() { IncludeFields = false };
 
     public static int Verify(string[] args)
     {
@@ -30,7 +29,7 @@ public static class LevelTools
             if (a.Has("--worker"))
             {
                 foreach (var n in ParseList(a.Option("--levels")))
-                    Console.WriteLine(WorkerPool.ResultPrefix + JsonSerializer.Serialize(LevelVerifier.Verify(folder, n), Json));
+                    Console.WriteLine(WorkerPool.ResultPrefix + JsonSerializer.Serialize(LevelVerifier.Verify(folder, n), ToolJsonContext.Default.VerifyRow));
                 return 0;
             }
             var levels = Select(folder, a.Option("--range"), HighestLevel(folder));
@@ -42,7 +41,7 @@ public static class LevelTools
             {
                 var toolArgs = new List<string> { "--dir", Path.GetFullPath(folder) };
                 foreach (var line in WorkerPool.Run(toolArgs, args, levels, jobs))
-                    rows.Add(JsonSerializer.Deserialize<VerifyRow>(line, Json)!);
+                    rows.Add(JsonSerializer.Deserialize(line, ToolJsonContext.Default.VerifyRow)!);
                 foreach (var missing in levels.Except(rows.Select(r => r.Level)))
                     rows.Add(new VerifyRow(missing, Math.Max(0, missing) / 16, 0, 0, 0, 0, 0, 0, 0f, 0,
                         $"{CampaignLevels.FileName(missing)}: the worker reported nothing (crashed?)"));
@@ -70,7 +69,7 @@ public static class LevelTools
             if (a.Has("--worker"))
             {
                 foreach (var n in ParseList(a.Option("--levels")))
-                    Console.WriteLine(WorkerPool.ResultPrefix + JsonSerializer.Serialize(SolveOne(folder, n, seed), Json));
+                    Console.WriteLine(WorkerPool.ResultPrefix + JsonSerializer.Serialize(SolveOne(folder, n, seed), ToolJsonContext.Default.SolveLine));
                 return 0;
             }
             var range = a.Positional.Count > 0 ? a.Positional[0] : a.Option("--range") ?? throw new ArgumentException("name a level or a range: levels solve N");
@@ -83,7 +82,7 @@ public static class LevelTools
             else
             {
                 var toolArgs = new List<string> { "--dir", Path.GetFullPath(folder), "--seed", seed.ToString(CultureInfo.InvariantCulture) };
-                WorkerPool.Run(toolArgs, args, levels, jobs, line => Report(JsonSerializer.Deserialize<SolveLine>(line, Json)!, lines));
+                WorkerPool.Run(toolArgs, args, levels, jobs, line => Report(JsonSerializer.Deserialize(line, ToolJsonContext.Default.SolveLine)!, lines));
             }
             var solved = lines.Count(l => l.Solved);
             Console.WriteLine($"solved {solved} of {levels.Count} levels in {clock.ElapsedMilliseconds} ms");
@@ -151,14 +150,14 @@ public static class LevelTools
             if (a.Has("--worker"))
             {
                 foreach (var n in ParseList(a.Option("--levels")))
-                    Console.WriteLine(WorkerPool.ResultPrefix + JsonSerializer.Serialize(DraftOne(folder, n, variant), Json));
+                    Console.WriteLine(WorkerPool.ResultPrefix + JsonSerializer.Serialize(DraftOne(folder, n, variant), ToolJsonContext.Default.SolveLine));
                 return 0;
             }
             var range = a.Positional.Count > 0 ? a.Positional[0] : throw new ArgumentException("name a range: levels draft A..B");
             var levels = Select(folder, range, CampaignLevels.LevelCount - 1).Where(n => n >= 0 && (force || !File.Exists(Path.Combine(folder, CampaignLevels.FileName(n))))).ToList();
             var lines = new List<SolveLine>();
             var toolArgs = new List<string> { "--dir", Path.GetFullPath(folder), "--variant", variant.ToString(CultureInfo.InvariantCulture) };
-            WorkerPool.Run(toolArgs, args, levels, a.Jobs(), line => Report(JsonSerializer.Deserialize<SolveLine>(line, Json)!, lines));
+            WorkerPool.Run(toolArgs, args, levels, a.Jobs(), line => Report(JsonSerializer.Deserialize(line, ToolJsonContext.Default.SolveLine)!, lines));
             return lines.All(l => l.Solved) ? 0 : 1;
         }
         catch (ArgumentException e)
