@@ -181,7 +181,7 @@ internal static class GameApp
                 }
                 host.FrameEnded += ConnectWhenServerIsUp;
                 StartupPhases.Add("launch_to_load_scene", StartupPhases.SinceLaunch().TotalMilliseconds);
-                host.LoadScene(first);
+                StartupPhases.Measure("load_scene", () => host.LoadScene(first));
                 if (window != null) window.Run();
                 else RunHeadless((HeadlessHost)host, options);
 

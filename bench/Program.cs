@@ -16,6 +16,7 @@ var commands = new Dictionary<string, (string Usage, Func<string[], int> Run)>(S
     ["store"] = ("store               key-value store: main-thread cost of a save, atomic write time, get/set cost", _ => { Ricochet.Bench.StoreBench.Run(); return 0; }),
     ["sound"] = ("sound [runs] [--wav DIR]  time to synthesise every clip; optionally write them as WAV files", a => { SoundKitBench.Run(a); return 0; }),
     ["draw"] = ("draw [uncapped]     230 moving sprites, particles and 60 labels in the window for 600 frames (run under xvfb-run)", Ricochet.Bench.DrawBench.Run),
+    ["startup"] = ("startup [runs] [--app PATH]... [--only headless|window]  launch to the interactive menu, start-up steps, resident memory, idle cores; fresh processes, warm and empty art cache", Ricochet.Bench.Startup.StartupBench.Run),
     ["startup-content"] = ("startup-content [runs]  art baked and sound synthesised at start-up, fresh processes, with and without the art cache", Ricochet.Bench.Content.StartupContentBench.Run),
     ["net"] = ("net [bytes]         1,000 GETs against a loopback server, 16 at a time: completion median and p99, cost of a poll, allocation", Ricochet.Bench.NetBench.Run),
     ["net-server"] = ("net-server          the loopback server the net benchmark starts as a child process", Ricochet.Bench.NetBench.Serve),

@@ -183,6 +183,11 @@ public sealed class WindowHost : Host
             else DrawFrame();
 
             var work = clock.Elapsed.TotalSeconds - start;
+            if (frames == 0)
+            {
+                StartupPhases.Add("first_frame", work * 1000);
+                StartupPhases.Add("first_frame_draw", Stats.LastDrawMs);
+            }
             Pace(active ? FrameSeconds : 1.0 / 20);
             Stats.Add((clock.Elapsed.TotalSeconds - start) * 1000, work * 1000);
             if (clock.Elapsed.TotalSeconds >= nextFramesTrace) TraceFrames();
