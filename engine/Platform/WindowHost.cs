@@ -27,6 +27,7 @@ public sealed class WindowHost : Host
     private readonly DrawList debugList = new();
     private readonly DrawList letterboxList = new();
     private readonly DrawListExecutor executor = new();
+    private readonly StillFrame stillFrame = new();
     private readonly List<(string Path, Action<bool>? Done)> pendingShots = new();
     private readonly StringBuilder overlayText = new();
     private readonly string settingsPath;
@@ -288,21 +289,29 @@ public sealed class WindowHost : Host
             var camera = RenderSystem.FindMainCamera(this);
             var content = mapping.Content;
             var contentClip = ((int)content.X, (int)content.Y, (int)MathF.Ceiling(content.Width), (int)MathF.Ceiling(content.Height));
+            var background = camera?.BackgroundColor ?? NoCameraBackground;
+            var clear = DrawListExecutor.ToRay(background);
+            var worldToWindow = camera?.WorldToWindow(mapping) ?? DefaultWorldToWindow(mapping);
+
+            Stats.LastRendererCount = RenderSystem.FillWorld(this, worldList);
+            UiDrawSource.Fill(uiList);
+            letterboxList.Clear();
+            // The bars get the dimmed background picture; the content keeps the camera's clear colour under the world.
+            var bars = Letterbox.HasBars(mapping) && Letterbox.Fill(letterboxList, new Vector2(mapping.WindowWidth, mapping.WindowHeight));
+
+            var plain = DebugOverlay.IsVisible || pendingShots.Count > 0;
+            if (plain) stillFrame.Forget();
+            var still = !plain && stillFrame.Repeats((mapping.WindowWidth, mapping.WindowHeight, worldToWindow, mapping.ReferenceToWindowMatrix, background, bars),
+                worldList, uiList, letterboxList);
 
             Raylib.BeginDrawing();
-            var clear = DrawListExecutor.ToRay(camera?.BackgroundColor ?? NoCameraBackground);
-            Raylib.ClearBackground(clear);
-            Rlgl.DisableBackfaceCulling(); // mirrored sprites and the world's y flip turn quads around
-            if (Letterbox.HasBars(mapping)) DrawLetterbox(mapping, contentClip, clear);
-            Raylib.BeginScissorMode(contentClip.Item1, contentClip.Item2, contentClip.Item3, contentClip.Item4);
-
-            var worldToWindow = camera?.WorldToWindow(mapping) ?? DefaultWorldToWindow(mapping);
-            Stats.LastRendererCount = RenderSystem.FillWorld(this, worldList);
-            executor.Execute(worldList, worldToWindow, yUp: true, contentClip);
-
-            UiDrawSource.Fill(uiList);
-            executor.Execute(uiList, mapping.ReferenceToWindowMatrix, yUp: false, contentClip);
-            Raylib.EndScissorMode();
+            if (still && !stillFrame.IsCached && stillFrame.BeginCapture(mapping.WindowWidth, mapping.WindowHeight))
+            {
+                DrawLayers(mapping, contentClip, clear, bars, worldToWindow);
+                stillFrame.EndCapture();
+            }
+            if (still && stillFrame.IsCached) stillFrame.Show();
+            else DrawLayers(mapping, contentClip, clear, bars, worldToWindow);
 
             if (DebugOverlay.IsVisible) DrawOverlay(worldToWindow);
             Stats.LastCommandCount = executor.CommandsLastFrame;
@@ -319,13 +328,19 @@ public sealed class WindowHost : Host
         }
     }
 
-    // The bars get the dimmed background picture; the content keeps the camera's clear colour under the world.
-    private void DrawLetterbox(ScreenMapping mapping, (int X, int Y, int W, int H) content, Raylib_cs.Color clear)
+    private void DrawLayers(ScreenMapping mapping, (int X, int Y, int W, int H) contentClip, Raylib_cs.Color clear, bool bars, Matrix3x2 worldToWindow)
     {
-        letterboxList.Clear();
-        if (!Letterbox.Fill(letterboxList, new Vector2(mapping.WindowWidth, mapping.WindowHeight))) return;
-        executor.Execute(letterboxList, Matrix3x2.Identity, yUp: false, (0, 0, mapping.WindowWidth, mapping.WindowHeight));
-        Raylib.DrawRectangle(content.X, content.Y, content.W, content.H, clear);
+        Raylib.ClearBackground(clear);
+        Rlgl.DisableBackfaceCulling(); // mirrored sprites and the world's y flip turn quads around
+        if (bars)
+        {
+            executor.Execute(letterboxList, Matrix3x2.Identity, yUp: false, (0, 0, mapping.WindowWidth, mapping.WindowHeight));
+            Raylib.DrawRectangle(contentClip.X, contentClip.Y, contentClip.W, contentClip.H, clear);
+        }
+        Raylib.BeginScissorMode(contentClip.X, contentClip.Y, contentClip.W, contentClip.H);
+        executor.Execute(worldList, worldToWindow, yUp: true, contentClip);
+        executor.Execute(uiList, mapping.ReferenceToWindowMatrix, yUp: false, contentClip);
+        Raylib.EndScissorMode();
     }
 
     private static Matrix3x2 DefaultWorldToWindow(ScreenMapping mapping)
@@ -477,6 +492,7 @@ public sealed class WindowHost : Host
             fonts = null;
             TextMetrics.Reset();
             GpuTexture.UnloadAll();
+            stillFrame.Dispose();
             Raylib.CloseWindow();
             open = false;
             Screen.IsFullScreen = false;
