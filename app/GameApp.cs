@@ -113,9 +113,10 @@ internal static class GameApp
         }
 
         // Sound and art take a while to make: start both now, on workers, while the window opens; the level
-        // files are read and the physics library compiled beside them.
+        // files are read and the physics library compiled beside them. Without a window nothing is drawn, so
+        // no picture is made until something reads its pixels.
         _ = SoundKit.WarmUpAsync();
-        _ = ArtLibrary.WarmUpAsync();
+        if (!options.Headless) _ = ArtLibrary.WarmUpAsync();
         if (!options.Fixtures) CampaignLevels.Preload();
         _ = PhysicsWorld.WarmUpLibraryAsync();
         // So does the embedded promo server; the mediation waits for it below.

@@ -7,8 +7,8 @@ namespace Ricochet.Engine.Platform;
 /// <summary>
 /// The last frame's draw lists and, once a frame repeats them exactly, its picture in a render texture: a still
 /// screen (a menu nobody touches) is then shown by copying that one texture instead of drawing every layer
-/// again, which under software OpenGL kept more than a core busy. Anything that moves changes the lists and is
-/// drawn as usual.
+/// again, which under software OpenGL kept more than a core busy (the window then presents it only now and
+/// then). Anything that moves changes the lists and is drawn as usual.
 /// </summary>
 internal sealed class StillFrame : IDisposable
 {

@@ -28,6 +28,8 @@ public sealed class WindowHost : Host
     private readonly DrawList letterboxList = new();
     private readonly DrawListExecutor executor = new();
     private readonly StillFrame stillFrame = new();
+    private const double StillRepresentSeconds = 0.25;
+    private double lastPresent;
     private readonly List<(string Path, Action<bool>? Done)> pendingShots = new();
     private readonly StringBuilder overlayText = new();
     private readonly string settingsPath;
@@ -304,6 +306,16 @@ public sealed class WindowHost : Host
             var still = !plain && stillFrame.Repeats((mapping.WindowWidth, mapping.WindowHeight, worldToWindow, mapping.ReferenceToWindowMatrix, background, bars),
                 worldList, uiList, letterboxList);
 
+            // A still screen already on show is shown again only now and then (so a window uncovered or damaged
+            // is repaired); in between, the frame only takes the input that presenting would have taken.
+            var now = clock.Elapsed.TotalSeconds;
+            if (still && stillFrame.IsCached && now - lastPresent < StillRepresentSeconds)
+            {
+                Raylib.PollInputEvents();
+                Stats.LastPresentMs = 0;
+                return;
+            }
+            lastPresent = now;
             Raylib.BeginDrawing();
             if (still && !stillFrame.IsCached && stillFrame.BeginCapture(mapping.WindowWidth, mapping.WindowHeight))
             {
