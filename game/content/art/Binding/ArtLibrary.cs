@@ -128,7 +128,15 @@ public static class ArtLibrary
         }
 
         /// <summary>Whether the warm-up must draw this picture: it has no cache file yet.</summary>
-        public bool NeedsDrawing => cache == null || !(inCache = inCache || File.Exists(cache.Cache.PathOf(Asset.Name)));
+        public bool NeedsDrawing
+        {
+            get
+            {
+                if (cache == null) return true;
+                if (!inCache) inCache = File.Exists(cache.Cache.PathOf(Asset.Name));
+                return !inCache;
+            }
+        }
 
         /// <summary>Makes sure the picture is ready: drawn and written to the cache when it is not there yet.</summary>
         public void Prepare()
