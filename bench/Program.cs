@@ -12,7 +12,7 @@ var commands = new Dictionary<string, (string Usage, Func<string[], int> Run)>(S
     ["versus"] = ("versus [window]     duel: step cost standing and ragdolling, the opponent's decision cost", Ricochet.Bench.VersusBench.Run),
     ["nextframecall"] = ("nextframecall [frames]  next-frame queue: empty step, 1,000 calls from four threads", Ricochet.Bench.NextFrameCallBench.Run),
     ["mediation"] = ("mediation           ad mediation: main-thread cost per frame over 14 networks, first ready rewarded with the embedded server", Ricochet.Bench.Mediation.MediationBench.Run),
-    ["physics"] = ("physics [nosleep]   heavy scene on Aether alone and through the engine, then a typical scene", PhysicsBench.Run),
+    ["physics"] = ("physics [nosleep] [cold] [--ragdolls N | scaling]   heavy scene on Aether alone and through the engine, then a typical scene; or the heavy scene by size", PhysicsBench.Run),
     ["store"] = ("store               key-value store: main-thread cost of a save, atomic write time, get/set cost", _ => { Ricochet.Bench.StoreBench.Run(); return 0; }),
     ["sound"] = ("sound [runs] [--wav DIR]  time to synthesise every clip; optionally write them as WAV files", a => { SoundKitBench.Run(a); return 0; }),
     ["draw"] = ("draw [uncapped]     230 moving sprites, particles and 60 labels in the window for 600 frames (run under xvfb-run)", Ricochet.Bench.DrawBench.Run),
