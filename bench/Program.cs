@@ -6,6 +6,7 @@ using Ricochet.Bench.Sound;
 var commands = new Dictionary<string, (string Usage, Func<string[], int> Run)>(StringComparer.OrdinalIgnoreCase)
 {
     ["art"] = ("art [folder]   bake the whole art kit: median of 5, one thread, pixel memory; export PNGs to folder", Ricochet.Bench.Art.ArtBench.Run),
+    ["art-raster"] = ("art-raster [rounds]   the engine's vector rasteriser beside SkiaSharp's on the art kit's kinds of shape: time and pixel difference", Ricochet.Bench.Art.RasterCompareBench.Run),
     ["art-sheet"] = ("art-sheet REGEX FILE   contact sheet of the pictures whose names match", Ricochet.Bench.Art.ArtSheet.Run),
     ["art-scaling"] = ("art-scaling NAME   one picture baked 60 times on one thread and on all", Ricochet.Bench.Art.ArtScaling.Run),
     ["gameplay"] = ("gameplay            heaviest fixture: logic + physics per step, allocation in steady bullet flight", Ricochet.Bench.GameplayBench.Run),
