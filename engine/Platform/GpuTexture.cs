@@ -14,17 +14,18 @@ internal sealed unsafe class GpuTexture
 {
     private static readonly List<GpuTexture> All = new();
 
-    private GpuTexture(Texture2D texture, int version, bool mipmaps)
+    private GpuTexture(Texture2D texture, int version, bool mipmapsAsked)
     {
         Texture = texture;
         Version = version;
-        HasMipmaps = mipmaps;
+        MipmapsAsked = mipmapsAsked;
     }
 
     public Texture2D Texture { get; private set; }
     public int Version { get; }
     public bool Repeats { get; private set; }
-    public bool HasMipmaps { get; }
+    /// <summary>Uploaded for drawing scaled down: with mipmaps, or without because the picture is too small for them.</summary>
+    public bool MipmapsAsked { get; }
 
     /// <summary>
     /// The texture's GPU id, uploading it first if needed (with mipmaps when <paramref name="scaledDown"/> or
@@ -33,8 +34,8 @@ internal sealed unsafe class GpuTexture
     public static uint Resolve(EngineTexture texture, bool repeat, bool scaledDown = false)
     {
         var gpu = texture.BackendHandle as GpuTexture;
-        var mipmaps = scaledDown || repeat || gpu is { HasMipmaps: true };
-        if (gpu == null || gpu.Version != texture.Version || gpu.Texture.Id == 0 || (mipmaps && !gpu.HasMipmaps))
+        var mipmaps = scaledDown || repeat || gpu is { MipmapsAsked: true };
+        if (gpu == null || gpu.Version != texture.Version || gpu.Texture.Id == 0 || (mipmaps && !gpu.MipmapsAsked))
         {
             if (gpu != null)
             {
@@ -57,9 +58,8 @@ internal sealed unsafe class GpuTexture
     {
         var pixels = texture.Image;
         // Below 16 pixels a picture is never drawn much smaller; mipmaps would only blur it.
-        mipmaps &= pixels.Width >= 16 && pixels.Height >= 16;
         var levels = 1;
-        var data = mipmaps ? MipChain.Build(pixels, out levels) : pixels.Rgba;
+        var data = mipmaps && pixels.Width >= 16 && pixels.Height >= 16 ? MipChain.Build(pixels, out levels) : pixels.Rgba;
         Texture2D loaded;
         fixed (byte* bytes = data)
         {
@@ -80,7 +80,7 @@ internal sealed unsafe class GpuTexture
         Raylib.SetTextureFilter(loaded, levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(loaded, TextureWrap.Clamp);
         texture.DropPixels();
-        var gpu = new GpuTexture(loaded, texture.Version, levels > 1);
+        var gpu = new GpuTexture(loaded, texture.Version, mipmaps);
         All.Add(gpu);
         return gpu;
     }
