@@ -33,6 +33,7 @@ internal static class GameApp
 {
     public static int Run(string[] args)
     {
+        StartupPhases.Add("launch_to_main", StartupPhases.SinceLaunch().TotalMilliseconds);
         // The level tools take their own flags (--range, --jobs, --worker ...), so they bypass the game's options.
         if (args is ["levels", _, ..]) return RunLevelTool(args[1], args[2..]);
 
@@ -114,9 +115,13 @@ internal static class GameApp
             return AppOptions.FolderInUseExitCode;
         }
 
-        // Sound and art take a while to make: start both now, on workers, while the window opens.
+        // Sound and art take a while to make: start both now, on workers, while the window opens; the level
+        // files are read and the physics library compiled beside them. Without a window nothing is drawn, so
+        // no picture is made until something reads its pixels.
         _ = SoundKit.WarmUpAsync();
-        _ = ArtLibrary.WarmUpAsync();
+        if (!options.Headless) _ = ArtLibrary.WarmUpAsync();
+        if (!options.Fixtures) CampaignLevels.Preload();
+        _ = PhysicsWorld.WarmUpLibraryAsync();
         // So does the embedded promo server; the mediation waits for it below.
         using var promoServer = PromoServerLink.Start(options.ServerUrl);
 
@@ -125,7 +130,7 @@ internal static class GameApp
         if (options.Headless) host = new HeadlessHost();
         else
         {
-            try { host = window = new WindowHost(new WindowOptions()); }
+            try { host = window = StartupPhases.Measure("window", () => new WindowHost(new WindowOptions())); }
             catch (InvalidOperationException e)
             {
                 Log.Error(e.Message);
@@ -162,16 +167,25 @@ internal static class GameApp
                     UiDrawSource.Filling += UISystem.DrawCurrent;
                 }
                 AudioListener.Attach(host);
-                PhysicsWorld.WarmUp();
+                // The library's code is compiled on the worker above; a few steps compile this layer's.
+                StartupPhases.Measure("physics_warmup", () => PhysicsWorld.WarmUp(steps: 30));
 
                 FadeScreenTemplate.Register();
                 InstallAds(options);
-                var first = firstScene();
-                // After the scene is built, so the assemblies that hold start-up hooks are loaded.
-                promoServer.Connect();
-                AwakeStatic.Install(host);
+                var first = StartupPhases.Measure("first_scene", firstScene);
                 ReadyTrace.Install(host);
-                host.LoadScene(first);
+                // The mediation's start-up hooks wait for the embedded server, which starts on a worker: they run on
+                // the first frame that ends with the server up, so neither is on the way to the first frame.
+                void ConnectWhenServerIsUp()
+                {
+                    if (!promoServer.IsReady) return;
+                    host.FrameEnded -= ConnectWhenServerIsUp;
+                    promoServer.Connect();
+                    AwakeStatic.Install(host);
+                }
+                host.FrameEnded += ConnectWhenServerIsUp;
+                StartupPhases.Add("launch_to_load_scene", StartupPhases.SinceLaunch().TotalMilliseconds);
+                StartupPhases.Measure("load_scene", () => host.LoadScene(first));
                 if (window != null) window.Run();
                 else RunHeadless((HeadlessHost)host, options);
 

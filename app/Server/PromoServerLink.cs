@@ -35,6 +35,9 @@ internal sealed class PromoServerLink : IDisposable
         }), null);
     }
 
+    /// <summary>True once <see cref="Connect"/> would not wait: the embedded server has started (or failed), or none is embedded.</summary>
+    public bool IsReady => starting == null || starting.IsCompleted;
+
     /// <summary>Sets the libraries' server roots. A server that failed to start is logged; the ads then find no server.</summary>
     public void Connect()
     {

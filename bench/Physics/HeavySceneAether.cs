@@ -6,7 +6,10 @@ using static Ricochet.Bench.Physics.HeavySceneLayout;
 
 namespace Ricochet.Bench.Physics;
 
-/// <summary>The heavy scene built on Aether.Physics2D directly: the baseline the engine layer is measured against.</summary>
+/// <summary>
+/// The heavy scene built on Aether.Physics2D directly, in the creation order of the scene page (which sets the
+/// solver's order, so its checksum is the one any plain program gets): the baseline the engine layer is measured against.
+/// </summary>
 public sealed class HeavySceneAether
 {
     private readonly World _world = new(new AVector2(0, -9.81f));
@@ -19,7 +22,7 @@ public sealed class HeavySceneAether
         VelocityIterations = 8, PositionIterations = 3, TOIVelocityIterations = 8, TOIPositionIterations = 20,
     };
 
-    public HeavySceneAether(bool sleep)
+    public HeavySceneAether(bool sleep, int ragdolls = Ragdolls)
     {
         _closest = (fixture, point, normal, fraction) => { _hit = fixture; return fraction; };
 
@@ -27,32 +30,34 @@ public sealed class HeavySceneAether
         AddStaticBox(1, 20, new(-20.5f, 10));
         AddStaticBox(1, 20, new(20.5f, 10));
 
-        for (int i = 0; i < 20; i++)
+        for (int i = 0; i < ragdolls; i++)
         {
             var origin = RagdollOrigin(i);
             var bodies = new Body[Parts.Length];
-            for (int p = 0; p < Parts.Length; p++)
+            foreach (var group in CreationGroups)
             {
-                var part = Parts[p];
-                var body = _world.CreateBody(ToAether(origin + part.Centre), 0, BodyType.Dynamic);
-                var fixture = part.Circle
-                    ? body.CreateCircle(part.Width / 2, Density)
-                    : body.CreateRectangle(part.Width, part.Height, Density, AVector2.Zero);
-                SetMaterial(fixture);
-                bodies[p] = body;
-                AddDynamic(body, sleep);
-                // Each joint right after its second body: the order in which the engine's components make them.
-                foreach (var hinge in Hinges)
+                foreach (var p in group)
                 {
-                    if (hinge.PartB != p) continue;
-                    // The anchor as the engine derives it from the part's local frame, so both builds round alike.
-                    var anchor = (origin + part.Centre) + (hinge.Anchor - part.Centre);
-                    var joint = new RevoluteJoint(bodies[hinge.PartA], body, ToAether(anchor), true);
-                    float limit = LimitDegrees * MathF.PI / 180f;
-                    joint.SetLimits(-limit, limit);
-                    joint.LimitEnabled = true;
-                    _world.Add(joint);
+                    var part = Parts[p];
+                    var body = _world.CreateBody(ToAether(origin + part.Centre), 0, BodyType.Dynamic);
+                    var fixture = part.Circle
+                        ? body.CreateCircle(part.Width / 2, Density)
+                        : body.CreateRectangle(part.Width, part.Height, Density, AVector2.Zero);
+                    SetMaterial(fixture);
+                    bodies[p] = body;
+                    AddDynamic(body, sleep);
                 }
+                // Then the group's joints, in the order of the page (neck; shoulder, elbow, hip, knee).
+                foreach (var p in group)
+                    foreach (var hinge in Hinges)
+                    {
+                        if (hinge.PartB != p) continue;
+                        var joint = new RevoluteJoint(bodies[hinge.PartA], bodies[p], ToAether(origin + hinge.Anchor), true);
+                        float limit = LimitDegrees * MathF.PI / 180f;
+                        joint.SetLimits(-limit, limit);
+                        joint.LimitEnabled = true;
+                        _world.Add(joint);
+                    }
             }
             _torsos.Add(bodies[0]);
         }

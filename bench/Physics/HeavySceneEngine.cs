@@ -15,7 +15,7 @@ public sealed class HeavySceneEngine : IDisposable
     private readonly List<Rigidbody> _dynamic = new();
     private readonly List<Rigidbody> _torsos = new();
 
-    public HeavySceneEngine(bool sleep)
+    public HeavySceneEngine(bool sleep, int ragdolls = Ragdolls)
     {
         _host = new HeadlessHost(_scene);
         World = PhysicsWorld.For(_scene);
@@ -26,37 +26,43 @@ public sealed class HeavySceneEngine : IDisposable
         StaticBox("wall left", 1, 20, new(-20.5f, 10));
         StaticBox("wall right", 1, 20, new(20.5f, 10));
 
-        for (int i = 0; i < 20; i++)
+        // The scene is live, so each object's body is made as it is added and each joint as its component is:
+        // this follows the page's creation order (a group's bodies, then its joints). A joint's anchor is given in
+        // its part's frame and turned into world space there, which rounds differently from the page's world
+        // anchor, so this build's checksum is the one Aether gets with anchors rounded that way.
+        for (int i = 0; i < ragdolls; i++)
         {
             var origin = RagdollOrigin(i);
-            var root = new SceneObject($"ragdoll {i}");
-            root.Transform.LocalPosition = new Vector3(origin, 0);
             var parts = new SceneObject[Parts.Length];
-            for (int p = 0; p < Parts.Length; p++)
+            foreach (var group in CreationGroups)
             {
-                var part = Parts[p];
-                var obj = root.CreateChild(part.Name);
-                obj.Transform.LocalPosition = new Vector3(part.Centre, 0);
-                var rb = obj.AddComponent(new Rigidbody());
-                if (part.Circle) obj.AddComponent(Material(new CircleCollider { Radius = part.Width / 2 }));
-                else obj.AddComponent(Material(new BoxCollider { Size = new(part.Width, part.Height) }));
-                parts[p] = obj;
-                _dynamic.Add(rb);
-                if (p == 0) _torsos.Add(rb);
-                foreach (var hinge in Hinges)
+                foreach (var p in group)
                 {
-                    if (hinge.PartB != p) continue;
-                    obj.AddComponent(new HingeJoint
-                    {
-                        ConnectedBody = parts[hinge.PartA].GetComponent<Rigidbody>(),
-                        Anchor = hinge.Anchor - part.Centre,
-                        UseLimits = true,
-                        LowerAngle = -LimitDegrees,
-                        UpperAngle = LimitDegrees,
-                    });
+                    var part = Parts[p];
+                    var obj = new SceneObject($"ragdoll {i} {part.Name}");
+                    obj.Transform.LocalPosition = new Vector3(origin + part.Centre, 0);
+                    var rb = obj.AddComponent(new Rigidbody());
+                    if (part.Circle) obj.AddComponent(Material(new CircleCollider { Radius = part.Width / 2 }));
+                    else obj.AddComponent(Material(new BoxCollider { Size = new(part.Width, part.Height) }));
+                    parts[p] = obj;
+                    _dynamic.Add(rb);
+                    if (p == 0) _torsos.Add(rb);
+                    _scene.Add(obj);
                 }
+                foreach (var p in group)
+                    foreach (var hinge in Hinges)
+                    {
+                        if (hinge.PartB != p) continue;
+                        parts[p].AddComponent(new HingeJoint
+                        {
+                            ConnectedBody = parts[hinge.PartA].GetComponent<Rigidbody>(),
+                            Anchor = hinge.Anchor - Parts[p].Centre,
+                            UseLimits = true,
+                            LowerAngle = -LimitDegrees,
+                            UpperAngle = LimitDegrees,
+                        });
+                    }
             }
-            _scene.Add(root);
         }
 
         for (int c = 0; c < 5; c++)

@@ -46,7 +46,20 @@ public static class HeavySceneLayout
         new(7, 9, new(0.13f, 0.45f)),
     ];
 
-    public static Vector2 RagdollOrigin(int i) => new(-17f + 1.5f * i, 0.1f);
+    /// <summary>The scene's own number of ragdolls; the size knob of the scaling table changes it.</summary>
+    public const int Ragdolls = 20;
+
+    /// <summary>
+    /// Part indices in the order the scene page creates them, each limb's bodies then its joints: torso, head and
+    /// the neck; then the left limbs and the right: upper arm, forearm, thigh, shin, and their four joints.
+    /// </summary>
+    public static readonly int[][] CreationGroups = [[0, 1], [2, 4, 6, 8], [3, 5, 7, 9]];
+
+    /// <summary>
+    /// Where ragdoll i stands: 20 in a row as the scene page places them; more stand in further rows, one
+    /// ragdoll's height above (the scene is then only a load for the scaling table).
+    /// </summary>
+    public static Vector2 RagdollOrigin(int i) => new(-17f + 1.5f * (i % Ragdolls), 0.1f + 2.2f * (i / Ragdolls));
 
     public static Vector2 Kick(int i) => new(i % 2 == 0 ? 5f : -5f, 4f);
 

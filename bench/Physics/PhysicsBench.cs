@@ -7,7 +7,8 @@ namespace Ricochet.Bench.Physics;
 /// <summary>
 /// The physics benchmarks: the heavy scene on Aether alone and through the engine (their ratio is what the
 /// engine layer costs), and a typical level-sized scene. Options: "nosleep" keeps every body awake;
-/// "cold" skips the warm-up so the first run shows what the JIT costs.
+/// "cold" skips the warm-up so the first run shows what the JIT costs; "--ragdolls N" runs the heavy scene
+/// with N ragdolls only, "scaling" with 5, 10, 20, 40 and 80 (the table of step cost by size).
 /// </summary>
 public static class PhysicsBench
 {
@@ -18,6 +19,17 @@ public static class PhysicsBench
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         bool sleep = !args.Contains("nosleep", StringComparer.OrdinalIgnoreCase);
         bool cold = args.Contains("cold", StringComparer.OrdinalIgnoreCase);
+        var at = Array.IndexOf(args, "--ragdolls");
+        if (at >= 0)
+        {
+            if (at + 1 >= args.Length || !int.TryParse(args[at + 1], out var n) || n is < 1 or > 1000)
+            {
+                Console.Error.WriteLine("physics: --ragdolls takes a count from 1 to 1000");
+                return 2;
+            }
+            return RunScaling(sleep, [n]);
+        }
+        if (args.Contains("scaling", StringComparer.OrdinalIgnoreCase)) return RunScaling(sleep, [5, 10, 20, 40, 80]);
 
         if (!cold)
         {
@@ -56,9 +68,33 @@ public static class PhysicsBench
         return 0;
     }
 
-    private static (StepTimes Times, (double X, double Y) Checksum) RunAether(bool sleep)
+    /// <summary>The heavy scene with other numbers of ragdolls: a table of step cost on Aether and through the engine.</summary>
+    private static int RunScaling(bool sleep, int[] counts)
     {
-        var scene = new HeavySceneAether(sleep);
+        using (new HeadlessHost(new Scene("warm-up"))) PhysicsWorld.WarmUp();
+        Console.WriteLine($"heavy scene by number of ragdolls ({HeavySceneLayout.Steps} steps, 100 rays per step, sleeping {(sleep ? "on" : "off")}); after one unmeasured round, the median of 3 rounds");
+        Console.WriteLine("ragdolls  bodies  joints  aether sum ms  median step  p99 step  engine sum ms  median step  p99 step  engine/aether  checksum aether / engine");
+        foreach (var n in counts)
+        {
+            RunAether(sleep, n);
+            RunEngine(sleep, n);
+            var aether = new List<(StepTimes Times, (double X, double Y) Checksum)>();
+            var engine = new List<(StepTimes Times, (double X, double Y) Checksum, long EngineBytes)>();
+            for (var round = 0; round < 3; round++)
+            {
+                aether.Add(RunAether(sleep, n));
+                engine.Add(RunEngine(sleep, n));
+            }
+            var a = aether.OrderBy(r => r.Times.TotalMs).ElementAt(1);
+            var e = engine.OrderBy(r => r.Times.TotalMs).ElementAt(1);
+            Console.WriteLine($"{n,8}  {n * HeavySceneLayout.Parts.Length + 30,6}  {n * HeavySceneLayout.Hinges.Length,6}  {a.Times.TotalMs,13:F1}  {a.Times.Median,11:F3}  {a.Times.P99,8:F3}  {e.Times.TotalMs,13:F1}  {e.Times.Median,11:F3}  {e.Times.P99,8:F3}  {e.Times.TotalMs / a.Times.TotalMs,13:F3}  ({a.Checksum.X:F2}, {a.Checksum.Y:F2}) / ({e.Checksum.X:F2}, {e.Checksum.Y:F2})");
+        }
+        return 0;
+    }
+
+    private static (StepTimes Times, (double X, double Y) Checksum) RunAether(bool sleep, int ragdolls = HeavySceneLayout.Ragdolls)
+    {
+        var scene = new HeavySceneAether(sleep, ragdolls);
         var times = new StepTimes(HeavySceneLayout.Steps);
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         for (int n = 0; n < HeavySceneLayout.Steps; n++)
@@ -70,9 +106,9 @@ public static class PhysicsBench
         return (times, scene.Checksum());
     }
 
-    private static (StepTimes Times, (double X, double Y) Checksum, long EngineBytes) RunEngine(bool sleep)
+    private static (StepTimes Times, (double X, double Y) Checksum, long EngineBytes) RunEngine(bool sleep, int ragdolls = HeavySceneLayout.Ragdolls)
     {
-        using var scene = new HeavySceneEngine(sleep);
+        using var scene = new HeavySceneEngine(sleep, ragdolls);
         var times = new StepTimes(HeavySceneLayout.Steps);
         long aetherBefore = scene.World.AetherAllocatedBytes;
         long aetherTicks = scene.World.AetherStepTicks;

@@ -1,11 +1,13 @@
-using System.Diagnostics;
 using Ricochet.Engine.Core;
+using Ricochet.Engine.Diagnostics;
 
 namespace Ricochet.Engine.Automation;
 
 /// <summary>
 /// Traces "ready" once, at the end of the first frame of the first scene (its first run done, drawn, taking
-/// input): the milliseconds since the process was launched, and the scene's name.
+/// input): the milliseconds since the process was launched, and the scene's name. At the end of the next
+/// frame, "startup" gives the milliseconds of each start-up step recorded in <see cref="StartupPhases"/>,
+/// the first frame's own included.
 /// </summary>
 public static class ReadyTrace
 {
@@ -19,22 +21,18 @@ public static class ReadyTrace
             if (!sceneLoaded) return;
             host.FrameEnded -= OnFrameEnded;
             host.FirstSceneLoaded -= OnLoaded;
-            Trace.Write("ready", ("ms", Math.Round(SinceLaunch().TotalMilliseconds, 1)), ("scene", host.ActiveScene?.Name));
+            Trace.Write("ready", ("ms", Math.Round(StartupPhases.SinceLaunch().TotalMilliseconds, 1)), ("scene", host.ActiveScene?.Name));
+            host.FrameEnded += OnNextFrameEnded;
+        }
+        void OnNextFrameEnded()
+        {
+            host.FrameEnded -= OnNextFrameEnded;
+            var phases = StartupPhases.Snapshot();
+            var fields = new (string, object?)[phases.Length];
+            for (var i = 0; i < phases.Length; i++) fields[i] = (phases[i].Name, phases[i].Ms);
+            Trace.Write("startup", fields);
         }
         host.FirstSceneLoaded += OnLoaded;
         host.FrameEnded += OnFrameEnded;
-    }
-
-    private static TimeSpan SinceLaunch()
-    {
-        try
-        {
-            using var self = Process.GetCurrentProcess();
-            return DateTime.Now - self.StartTime;
-        }
-        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
-        {
-            return TimeSpan.FromSeconds(Time.RealTime);
-        }
     }
 }

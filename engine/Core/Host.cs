@@ -71,6 +71,9 @@ public abstract class Host : IDisposable
     /// <summary>Once, right after the first scene has loaded and its components were created.</summary>
     public event Action? FirstSceneLoaded;
 
+    /// <summary>True once the first scene has loaded (<see cref="FirstSceneLoaded"/> was raised).</summary>
+    public bool HasLoadedFirstScene => firstSceneLoaded;
+
     public event Action<bool>? PauseChanged;
     public event Action? Quitting;
 

@@ -107,6 +107,42 @@ public sealed class DrawList
 
     public void PopClip() => Next(DrawCommandKind.PopClip);
 
+    /// <summary>Makes this list a copy of <paramref name="other"/> (the textures and texts are shared, not copied).</summary>
+    public void CopyFrom(DrawList other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        Clear();
+        if (commands.Length < other.Count) commands = new DrawCommand[other.commands.Length];
+        if (vertices.Length < other.VertexCount)
+        {
+            vertices = new (Vector2, Color)[other.vertices.Length];
+            uvs = new Vector2[other.uvs.Length];
+        }
+        other.Commands.CopyTo(commands);
+        other.Vertices.CopyTo(vertices);
+        other.Uvs.CopyTo(uvs);
+        Count = other.Count;
+        VertexCount = other.VertexCount;
+    }
+
+    /// <summary>Whether <paramref name="other"/> holds exactly the same commands, vertices and texture coordinates.</summary>
+    public bool SameAs(DrawList other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (Count != other.Count || VertexCount != other.VertexCount) return false;
+        for (var i = 0; i < Count; i++)
+        {
+            ref readonly var a = ref commands[i];
+            ref readonly var b = ref other.commands[i];
+            if (a.Kind != b.Kind || !ReferenceEquals(a.Texture, b.Texture) || a.Source != b.Source
+                || a.P0 != b.P0 || a.P1 != b.P1 || a.P2 != b.P2 || a.P3 != b.P3 || a.Color != b.Color
+                || a.Width != b.Width || a.FontSize != b.FontSize || !string.Equals(a.Text, b.Text, StringComparison.Ordinal)
+                || a.First != b.First || a.Count != b.Count)
+                return false;
+        }
+        return Vertices.SequenceEqual(other.Vertices) && Uvs.SequenceEqual(other.Uvs);
+    }
+
     private ref DrawCommand Next(DrawCommandKind kind)
     {
         if (Count == commands.Length) Array.Resize(ref commands, commands.Length * 2);

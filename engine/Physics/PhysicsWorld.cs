@@ -84,6 +84,16 @@ public sealed class PhysicsWorld : SceneSystem
     /// </summary>
     public static TimeSpan WarmUp(int steps = 300) => PhysicsWarmUp.Run(steps);
 
+    /// <summary>
+    /// Compiles the physics library's own code on a worker thread (no host or scene is touched), so that
+    /// <see cref="WarmUp"/> on the main thread afterwards has only this layer left to compile.
+    /// </summary>
+    public static Task WarmUpLibraryAsync(int steps = 60) => Task.Run(() =>
+    {
+        try { AetherWarmUp.Run(steps); }
+        catch (Exception e) { Log.Warning($"Physics library warm-up failed: {e.Message}"); }
+    });
+
     /// <summary>The world of <paramref name="scene"/>, made on first use.</summary>
     public static PhysicsWorld For(Scene scene) => scene.GetSystem<PhysicsWorld>();
 

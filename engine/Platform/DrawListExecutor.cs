@@ -70,13 +70,22 @@ internal sealed class DrawListExecutor
 
     public void ResetCounters() => CommandsLastFrame = 0;
 
+    private const float ScaledDown = 0.75f * 0.75f;
+
     private static void Quad(in DrawCommand c, Matrix3x2 m, bool yUp)
     {
+        var p0 = Vector2.Transform(c.P0, m);
+        var p1 = Vector2.Transform(c.P1, m);
+        var p2 = Vector2.Transform(c.P2, m);
+        var p3 = Vector2.Transform(c.P3, m);
         float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
         uint id;
         if (c.Texture != null)
         {
-            id = GpuTexture.Resolve(c.Texture, repeat: false);
+            // Below about three quarters of its pixels, a picture without mipmaps starts to shimmer and lose its lines.
+            var scaledDown = Vector2.DistanceSquared(p0, p1) < ScaledDown * c.Source.Width * c.Source.Width
+                || Vector2.DistanceSquared(p0, p3) < ScaledDown * c.Source.Height * c.Source.Height;
+            id = GpuTexture.Resolve(c.Texture, repeat: false, scaledDown);
             if (id == 0) return;
             float w = c.Texture.Width, h = c.Texture.Height;
             u0 = c.Source.Left / w; u1 = c.Source.Right / w;
@@ -86,10 +95,6 @@ internal sealed class DrawListExecutor
         // First corner: bottom-left on screen in the world, top-left in the UI.
         var vFirst = yUp ? v1 : v0;
         var vLast = yUp ? v0 : v1;
-        var p0 = Vector2.Transform(c.P0, m);
-        var p1 = Vector2.Transform(c.P1, m);
-        var p2 = Vector2.Transform(c.P2, m);
-        var p3 = Vector2.Transform(c.P3, m);
         Rlgl.CheckRenderBatchLimit(4);
         Begin(Quads, id);
         Rlgl.Color4ub(c.Color.R, c.Color.G, c.Color.B, c.Color.A);

@@ -8,6 +8,8 @@ public sealed class FrameStats
     private readonly double[] work = new double[Window];
     private int next;
     private int filled;
+    private double[] second = new double[256];
+    private int secondCount;
 
     /// <summary>Milliseconds between frame starts.</summary>
     public double LastFrameMs { get; private set; }
@@ -36,7 +38,30 @@ public sealed class FrameStats
         work[next] = workMs;
         next = (next + 1) % Window;
         if (filled < Window) filled++;
+        if (secondCount == second.Length) Array.Resize(ref second, second.Length * 2);
+        second[secondCount++] = workMs;
     }
+
+    /// <summary>Frames added since the last <see cref="TakeSecond"/>.</summary>
+    public int FramesThisSecond => secondCount;
+
+    /// <summary>
+    /// The work times of the frames added since the last call (count, median, 99th percentile, maximum, in ms)
+    /// and starts counting anew; all zero when no frame was added.
+    /// </summary>
+    public FrameSummary TakeSecond()
+    {
+        var count = secondCount;
+        secondCount = 0;
+        if (count == 0) return default;
+        var span = second.AsSpan(0, count);
+        span.Sort();
+        return new FrameSummary(count, Percentile(span, 0.5), Percentile(span, 0.99), span[count - 1]);
+    }
+
+    // Nearest rank: the smallest value with at least p of the values at or below it.
+    private static double Percentile(ReadOnlySpan<double> sorted, double p) =>
+        sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
 
     private double Average(double[] values)
     {

@@ -1,26 +1,37 @@
 using Raylib_cs;
 using Ricochet.Engine.Diagnostics;
+using Ricochet.Engine.Graphics;
 using EngineTexture = Ricochet.Engine.Graphics.Texture;
 
 namespace Ricochet.Engine.Platform;
 
-/// <summary>The GPU copy of an engine texture, made on first draw and replaced when the pixels change.</summary>
+/// <summary>
+/// The GPU copy of an engine texture, made on first draw and replaced when the pixels change. Mipmaps, made on
+/// the CPU, come only with a texture drawn scaled down or tiled: most pictures are drawn near their own size.
+/// After the upload the texture's CPU copy is let go when the texture can make it again.
+/// </summary>
 internal sealed unsafe class GpuTexture
 {
     private static readonly List<GpuTexture> All = new();
 
-    private GpuTexture(Texture2D texture, int version)
+    private GpuTexture(Texture2D texture, int version, bool mipmapsAsked)
     {
         Texture = texture;
         Version = version;
+        MipmapsAsked = mipmapsAsked;
     }
 
     public Texture2D Texture { get; private set; }
     public int Version { get; private set; }
     public bool Repeats { get; private set; }
+    /// <summary>Uploaded for drawing scaled down: with mipmaps, or without because the picture is too small for them.</summary>
+    public bool MipmapsAsked { get; }
 
-    /// <summary>The texture's GPU id, uploading it first if needed; 0 when the upload failed.</summary>
-    public static uint Resolve(EngineTexture texture, bool repeat)
+    /// <summary>
+    /// The texture's GPU id, uploading it first if needed (with mipmaps when <paramref name="scaledDown"/> or
+    /// <paramref name="repeat"/>, uploading again to add them); 0 when the upload failed.
+    /// </summary>
+    public static uint Resolve(EngineTexture texture, bool repeat, bool scaledDown = false)
     {
         var gpu = texture.BackendHandle as GpuTexture;
         if (gpu != null && gpu.Version != texture.Version && texture.Streamed && gpu.Texture.Id != 0
@@ -28,10 +39,16 @@ internal sealed unsafe class GpuTexture
         {
             gpu.UpdatePixels(texture);
         }
-        if (gpu == null || gpu.Version != texture.Version || gpu.Texture.Id == 0)
+        // A streamed texture changes every frame: mipmaps would be made again each time.
+        var mipmaps = !texture.Streamed && (scaledDown || repeat || gpu is { MipmapsAsked: true });
+        if (gpu == null || gpu.Version != texture.Version || gpu.Texture.Id == 0 || (mipmaps && !gpu.MipmapsAsked))
         {
-            if (gpu != null) gpu.Unload();
-            gpu = Upload(texture);
+            if (gpu != null)
+            {
+                Rlgl.DrawRenderBatchActive(); // quads already batched with the old copy are drawn before it goes
+                gpu.Unload();
+            }
+            gpu = Upload(texture, mipmaps);
             texture.BackendHandle = gpu;
             if (gpu == null) return 0;
         }
@@ -50,37 +67,35 @@ internal sealed unsafe class GpuTexture
         Version = texture.Version;
     }
 
-    private static GpuTexture? Upload(EngineTexture texture)
+    private static GpuTexture? Upload(EngineTexture texture, bool mipmaps)
     {
         var pixels = texture.Image;
-        fixed (byte* data = pixels.Rgba)
+        // Below 16 pixels a picture is never drawn much smaller; mipmaps would only blur it.
+        var levels = 1;
+        var data = mipmaps && pixels.Width >= 16 && pixels.Height >= 16 ? MipChain.Build(pixels, out levels) : pixels.Rgba;
+        Texture2D loaded;
+        fixed (byte* bytes = data)
         {
-            var image = new Image
+            loaded = Raylib.LoadTextureFromImage(new Image
             {
-                Data = data,
+                Data = bytes,
                 Width = pixels.Width,
                 Height = pixels.Height,
-                Mipmaps = 1,
+                Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            var loaded = Raylib.LoadTextureFromImage(image);
-            if (loaded.Id == 0)
-            {
-                Log.Warning($"Texture \"{texture.Name}\" could not be uploaded.");
-                return null;
-            }
-            // Pictures are baked larger than they usually appear: mipmaps keep them smooth when drawn small.
-            if (pixels.Width >= 16 && pixels.Height >= 16 && !texture.Streamed)
-            {
-                Raylib.GenTextureMipmaps(ref loaded);
-                Raylib.SetTextureFilter(loaded, TextureFilter.Trilinear);
-            }
-            else Raylib.SetTextureFilter(loaded, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(loaded, TextureWrap.Clamp);
-            var gpu = new GpuTexture(loaded, texture.Version);
-            All.Add(gpu);
-            return gpu;
+            });
         }
+        if (loaded.Id == 0)
+        {
+            Log.Warning($"Texture \"{texture.Name}\" could not be uploaded.");
+            return null;
+        }
+        Raylib.SetTextureFilter(loaded, levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(loaded, TextureWrap.Clamp);
+        texture.DropPixels();
+        var gpu = new GpuTexture(loaded, texture.Version, mipmaps);
+        All.Add(gpu);
+        return gpu;
     }
 
     private void Unload()

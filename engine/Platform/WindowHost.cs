@@ -6,6 +6,7 @@ using Ricochet.Engine.Core;
 using Ricochet.Engine.Diagnostics;
 using Ricochet.Engine.Graphics;
 using EngineColor = Ricochet.Engine.Graphics.Color;
+using Trace = Ricochet.Engine.Automation.Trace;
 
 namespace Ricochet.Engine.Platform;
 
@@ -26,6 +27,9 @@ public sealed class WindowHost : Host
     private readonly DrawList debugList = new();
     private readonly DrawList letterboxList = new();
     private readonly DrawListExecutor executor = new();
+    private readonly StillFrame stillFrame = new();
+    private const double StillRepresentSeconds = 0.25;
+    private double lastPresent;
     private readonly List<(string Path, Action<bool>? Done)> pendingShots = new();
     private readonly StringBuilder overlayText = new();
     private readonly string settingsPath;
@@ -38,6 +42,7 @@ public sealed class WindowHost : Host
     private readonly FocusTracker focus = new();
     private bool clampNextFrame;
     private double nextDeadline;
+    private double nextFramesTrace = 1;
 
     public WindowHost(WindowOptions? options = null)
     {
@@ -52,6 +57,7 @@ public sealed class WindowHost : Host
         var remembered = Options.RememberSize ? WindowSettings.Load(settingsPath) : WindowSettings.Default;
         windowedSize = new WindowSettings(Options.Width ?? remembered.Width, Options.Height ?? remembered.Height);
 
+        var opening = Stopwatch.GetTimestamp();
         RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = 0;
@@ -72,13 +78,15 @@ public sealed class WindowHost : Host
         Raylib.SetTargetFPS(0);
         if (Options.Icon != null) SetIcon(Options.Icon);
 
+        StartupPhases.Add("window_open", Stopwatch.GetElapsedTime(opening).TotalMilliseconds);
         var fontWatch = Stopwatch.StartNew();
         fonts = FontLibrary.Load(Options.FontPath != null && SystemFontLocator.IsUsable(Options.FontPath) ? Options.FontPath : SystemFontLocator.Find());
         FontLoadMilliseconds = fontWatch.Elapsed.TotalMilliseconds;
         executor.SetFonts(fonts);
         TextMetrics.Install(fonts.Measure);
+        StartupPhases.Add("fonts", FontLoadMilliseconds);
         UpdateScreenFacts();
-        WarmUp();
+        StartupPhases.Measure("window_warmup", WarmUp);
     }
 
     /// <summary>
@@ -154,6 +162,7 @@ public sealed class WindowHost : Host
         if (!open) return;
         var last = clock.Elapsed.TotalSeconds;
         nextDeadline = last;
+        nextFramesTrace = last + 1;
         var frames = 0;
         while (open && !closeRequested && !IsQuitting && !Raylib.WindowShouldClose())
         {
@@ -177,8 +186,14 @@ public sealed class WindowHost : Host
             else DrawFrame();
 
             var work = clock.Elapsed.TotalSeconds - start;
+            if (frames == 0)
+            {
+                StartupPhases.Add("first_frame", work * 1000);
+                StartupPhases.Add("first_frame_draw", Stats.LastDrawMs);
+            }
             Pace(active ? FrameSeconds : 1.0 / 20);
             Stats.Add((clock.Elapsed.TotalSeconds - start) * 1000, work * 1000);
+            if (clock.Elapsed.TotalSeconds >= nextFramesTrace) TraceFrames();
             if (FramePresented != null)
             {
                 try { FramePresented(Stats); }
@@ -188,6 +203,16 @@ public sealed class WindowHost : Host
             if (maxFrames > 0 && frames >= maxFrames) break;
         }
         Quit();
+    }
+
+    // Once a second of wall time: how many frames ran and how long their work took.
+    private void TraceFrames()
+    {
+        nextFramesTrace = clock.Elapsed.TotalSeconds + 1;
+        var summary = Stats.TakeSecond();
+        if (!Trace.IsOpen || summary.Frames == 0) return;
+        Trace.Write("frames", ("count", summary.Frames), ("median_ms", Math.Round(summary.MedianMs, 2)),
+            ("p99_ms", Math.Round(summary.P99Ms, 2)), ("max_ms", Math.Round(summary.MaxMs, 2)));
     }
 
     /// <summary>
@@ -266,21 +291,39 @@ public sealed class WindowHost : Host
             var camera = RenderSystem.FindMainCamera(this);
             var content = mapping.Content;
             var contentClip = ((int)content.X, (int)content.Y, (int)MathF.Ceiling(content.Width), (int)MathF.Ceiling(content.Height));
-
-            Raylib.BeginDrawing();
-            var clear = DrawListExecutor.ToRay(camera?.BackgroundColor ?? NoCameraBackground);
-            Raylib.ClearBackground(clear);
-            Rlgl.DisableBackfaceCulling(); // mirrored sprites and the world's y flip turn quads around
-            if (Letterbox.HasBars(mapping)) DrawLetterbox(mapping, contentClip, clear);
-            Raylib.BeginScissorMode(contentClip.Item1, contentClip.Item2, contentClip.Item3, contentClip.Item4);
-
+            var background = camera?.BackgroundColor ?? NoCameraBackground;
+            var clear = DrawListExecutor.ToRay(background);
             var worldToWindow = camera?.WorldToWindow(mapping) ?? DefaultWorldToWindow(mapping);
-            Stats.LastRendererCount = RenderSystem.FillWorld(this, worldList);
-            executor.Execute(worldList, worldToWindow, yUp: true, contentClip);
 
+            Stats.LastRendererCount = RenderSystem.FillWorld(this, worldList);
             UiDrawSource.Fill(uiList);
-            executor.Execute(uiList, mapping.ReferenceToWindowMatrix, yUp: false, contentClip);
-            Raylib.EndScissorMode();
+            letterboxList.Clear();
+            // The bars get the dimmed background picture; the content keeps the camera's clear colour under the world.
+            var bars = Letterbox.HasBars(mapping) && Letterbox.Fill(letterboxList, new Vector2(mapping.WindowWidth, mapping.WindowHeight));
+
+            var plain = DebugOverlay.IsVisible || pendingShots.Count > 0;
+            if (plain) stillFrame.Forget();
+            var still = !plain && stillFrame.Repeats((mapping.WindowWidth, mapping.WindowHeight, worldToWindow, mapping.ReferenceToWindowMatrix, background, bars),
+                worldList, uiList, letterboxList);
+
+            // A still screen already on show is shown again only now and then (so a window uncovered or damaged
+            // is repaired); in between, the frame only takes the input that presenting would have taken.
+            var now = clock.Elapsed.TotalSeconds;
+            if (still && stillFrame.IsCached && now - lastPresent < StillRepresentSeconds)
+            {
+                Raylib.PollInputEvents();
+                Stats.LastPresentMs = 0;
+                return;
+            }
+            lastPresent = now;
+            Raylib.BeginDrawing();
+            if (still && !stillFrame.IsCached && stillFrame.BeginCapture(mapping.WindowWidth, mapping.WindowHeight))
+            {
+                DrawLayers(mapping, contentClip, clear, bars, worldToWindow);
+                stillFrame.EndCapture();
+            }
+            if (still && stillFrame.IsCached) stillFrame.Show();
+            else DrawLayers(mapping, contentClip, clear, bars, worldToWindow);
 
             if (DebugOverlay.IsVisible) DrawOverlay(worldToWindow);
             Stats.LastCommandCount = executor.CommandsLastFrame;
@@ -297,13 +340,19 @@ public sealed class WindowHost : Host
         }
     }
 
-    // The bars get the dimmed background picture; the content keeps the camera's clear colour under the world.
-    private void DrawLetterbox(ScreenMapping mapping, (int X, int Y, int W, int H) content, Raylib_cs.Color clear)
+    private void DrawLayers(ScreenMapping mapping, (int X, int Y, int W, int H) contentClip, Raylib_cs.Color clear, bool bars, Matrix3x2 worldToWindow)
     {
-        letterboxList.Clear();
-        if (!Letterbox.Fill(letterboxList, new Vector2(mapping.WindowWidth, mapping.WindowHeight))) return;
-        executor.Execute(letterboxList, Matrix3x2.Identity, yUp: false, (0, 0, mapping.WindowWidth, mapping.WindowHeight));
-        Raylib.DrawRectangle(content.X, content.Y, content.W, content.H, clear);
+        Raylib.ClearBackground(clear);
+        Rlgl.DisableBackfaceCulling(); // mirrored sprites and the world's y flip turn quads around
+        if (bars)
+        {
+            executor.Execute(letterboxList, Matrix3x2.Identity, yUp: false, (0, 0, mapping.WindowWidth, mapping.WindowHeight));
+            Raylib.DrawRectangle(contentClip.X, contentClip.Y, contentClip.W, contentClip.H, clear);
+        }
+        Raylib.BeginScissorMode(contentClip.X, contentClip.Y, contentClip.W, contentClip.H);
+        executor.Execute(worldList, worldToWindow, yUp: true, contentClip);
+        executor.Execute(uiList, mapping.ReferenceToWindowMatrix, yUp: false, contentClip);
+        Raylib.EndScissorMode();
     }
 
     private static Matrix3x2 DefaultWorldToWindow(ScreenMapping mapping)
@@ -455,6 +504,7 @@ public sealed class WindowHost : Host
             fonts = null;
             TextMetrics.Reset();
             GpuTexture.UnloadAll();
+            stillFrame.Dispose();
             Raylib.CloseWindow();
             open = false;
             Screen.IsFullScreen = false;

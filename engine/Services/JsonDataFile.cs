@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Ricochet.Engine.Diagnostics;
 using Ricochet.Engine.Storage;
 
@@ -11,9 +12,7 @@ namespace Ricochet.Engine.Services;
 /// </summary>
 internal static class JsonDataFile
 {
-    private static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
-
-    public static T Read<T>(string fileName) where T : class, new()
+    public static T Read<T>(string fileName, JsonTypeInfo<T> type) where T : class, new()
     {
         string path;
         try { path = DataPaths.PathFor(fileName); }
@@ -22,7 +21,7 @@ internal static class JsonDataFile
         {
             if (!File.Exists(path)) return new T();
             var text = File.ReadAllText(path);
-            return JsonSerializer.Deserialize<T>(text, Options) ?? new T();
+            return JsonSerializer.Deserialize(text, type) ?? new T();
         }
         catch (JsonException e)
         {
@@ -39,7 +38,7 @@ internal static class JsonDataFile
         }
     }
 
-    public static bool Write<T>(string fileName, T value)
+    public static bool Write<T>(string fileName, T value, JsonTypeInfo<T> type)
     {
         try
         {
@@ -48,7 +47,7 @@ internal static class JsonDataFile
             string temp;
             using (var stream = StoreFileWriter.CreateTemporary(path, out temp))
             {
-                JsonSerializer.Serialize(stream, value, Options);
+                JsonSerializer.Serialize(stream, value, type);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);

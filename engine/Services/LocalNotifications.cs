@@ -17,46 +17,64 @@ public static class LocalNotifications
     public static void RegisterChannel(NotificationChannel channel)
     {
         ArgumentNullException.ThrowIfNull(channel);
-        var file = JsonDataFile.Read<NotificationFile>(FileName);
-        file.Channels.RemoveAll(c => c.Id == channel.Id);
-        file.Channels.Add(channel);
-        JsonDataFile.Write(FileName, file);
+        var file = ReadFile();
+        // Registered again at every start: a channel kept as it is needs no write.
+        if (!file.Channels.Contains(channel))
+        {
+            file.Channels.RemoveAll(c => c.Id == channel.Id);
+            file.Channels.Add(channel);
+            WriteFile(file);
+        }
         Write("notifications", "channel", F("id", channel.Id), F("name", channel.Name),
             F("importance", channel.Importance.ToString()), F("description", channel.Description));
     }
 
     /// <summary>Plans a notification at the local time <paramref name="fireTime"/>; returns its id, or 0 when it could not be kept.</summary>
-    public static int Schedule(string channelId, string title, string text, DateTime fireTime, string largeIcon = "")
+    public static int Schedule(string channelId, string title, string text, DateTime fireTime, string largeIcon = "") =>
+        ScheduleAll(channelId, title, [(fireTime, text)], largeIcon)[0];
+
+    /// <summary>
+    /// Plans several notifications of one channel and title with one write of the file; returns their ids
+    /// in order, each 0 when the file could not be kept.
+    /// </summary>
+    public static int[] ScheduleAll(string channelId, string title, IReadOnlyList<(DateTime FireTime, string Text)> notifications, string largeIcon = "")
     {
         ArgumentNullException.ThrowIfNull(channelId);
         ArgumentNullException.ThrowIfNull(title);
-        ArgumentNullException.ThrowIfNull(text);
-        var file = JsonDataFile.Read<NotificationFile>(FileName);
+        ArgumentNullException.ThrowIfNull(notifications);
+        foreach (var (_, text) in notifications) ArgumentNullException.ThrowIfNull(text, nameof(notifications));
+        var file = ReadFile();
         if (!file.Channels.Exists(c => c.Id == channelId))
             Diagnostics.Log.Warning($"Notification for the unregistered channel \"{channelId}\".");
-        var id = Math.Max(1, file.NextId);
-        file.NextId = id + 1;
-        file.Notifications.Add(new ScheduledNotification(id, channelId, title, text, fireTime, largeIcon ?? ""));
-        var kept = JsonDataFile.Write(FileName, file);
-        Write("notifications", "schedule", F("id", id.ToString(CultureInfo.InvariantCulture)), F("channel", channelId),
-            F("title", title), F("text", text), F("time", fireTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)));
-        return kept ? id : 0;
+        var ids = new int[notifications.Count];
+        for (var i = 0; i < ids.Length; i++)
+        {
+            ids[i] = Math.Max(1, file.NextId);
+            file.NextId = ids[i] + 1;
+            file.Notifications.Add(new ScheduledNotification(ids[i], channelId, title, notifications[i].Text, notifications[i].FireTime, largeIcon ?? ""));
+        }
+        var kept = WriteFile(file);
+        for (var i = 0; i < ids.Length; i++)
+            Write("notifications", "schedule", F("id", ids[i].ToString(CultureInfo.InvariantCulture)), F("channel", channelId),
+                F("title", title), F("text", notifications[i].Text), F("time", notifications[i].FireTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)));
+        if (!kept) Array.Clear(ids);
+        return ids;
     }
 
     public static void CancelAll()
     {
-        var file = JsonDataFile.Read<NotificationFile>(FileName);
+        var file = ReadFile();
         var count = file.Notifications.Count;
         file.Notifications.Clear();
-        JsonDataFile.Write(FileName, file);
+        WriteFile(file);
         Write("notifications", "cancelAll", F("count", count.ToString(CultureInfo.InvariantCulture)));
     }
 
     /// <summary>The planned notifications, earliest first.</summary>
     public static IReadOnlyList<ScheduledNotification> List() =>
-        JsonDataFile.Read<NotificationFile>(FileName).Notifications.OrderBy(n => n.FireTime).ThenBy(n => n.Id).ToList();
+        ReadFile().Notifications.OrderBy(n => n.FireTime).ThenBy(n => n.Id).ToList();
 
-    public static IReadOnlyList<NotificationChannel> Channels() => JsonDataFile.Read<NotificationFile>(FileName).Channels;
+    public static IReadOnlyList<NotificationChannel> Channels() => ReadFile().Channels;
 
     /// <summary>
     /// Removes every notification due at <paramref name="now"/> and shows the latest of them; older ones
@@ -65,11 +83,11 @@ public static class LocalNotifications
     /// </summary>
     public static int DeliverDue(DateTime now)
     {
-        var file = JsonDataFile.Read<NotificationFile>(FileName);
+        var file = ReadFile();
         var due = file.Notifications.Where(n => n.FireTime <= now).OrderBy(n => n.FireTime).ToList();
         if (due.Count == 0) return 0;
         file.Notifications.RemoveAll(n => n.FireTime <= now);
-        if (!JsonDataFile.Write(FileName, file)) return 0; // shown again next time rather than lost
+        if (!WriteFile(file)) return 0; // shown again next time rather than lost
         var notifier = ProcessLauncher.Override != null ? DesktopNotifier : ProcessLauncher.FindOnPath(DesktopNotifier);
         for (var i = 0; i < due.Count; i++)
         {
@@ -86,4 +104,8 @@ public static class LocalNotifications
         }
         return due.Count;
     }
+
+    private static NotificationFile ReadFile() => JsonDataFile.Read(FileName, EngineJsonContext.Default.NotificationFile);
+
+    private static bool WriteFile(NotificationFile file) => JsonDataFile.Write(FileName, file, EngineJsonContext.Default.NotificationFile);
 }

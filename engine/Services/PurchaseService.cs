@@ -60,7 +60,7 @@ public static class PurchaseService
     public static void RestoreTransactions(Action<bool>? answer)
     {
         Write("purchases", "restore");
-        var owned = JsonDataFile.Read<OwnedProductsFile>(OwnedFileName).Owned;
+        var owned = JsonDataFile.Read(OwnedFileName, EngineJsonContext.Default.OwnedProductsFile).Owned;
         foreach (var id in owned)
         {
             var product = Find(id);
@@ -71,7 +71,7 @@ public static class PurchaseService
     }
 
     /// <summary>The ids of the non-consumables bought on this device.</summary>
-    public static IReadOnlyList<string> OwnedProducts() => JsonDataFile.Read<OwnedProductsFile>(OwnedFileName).Owned;
+    public static IReadOnlyList<string> OwnedProducts() => JsonDataFile.Read(OwnedFileName, EngineJsonContext.Default.OwnedProductsFile).Owned;
 
     /// <summary>Back to an uninitialised service with no listeners (the owned-products file stays); tests call this.</summary>
     public static void Reset()
@@ -90,9 +90,9 @@ public static class PurchaseService
         if (!confirmed) { Fail(product, PurchaseFailure.UserCancelled); return; }
         if (product.Type == ProductType.NonConsumable)
         {
-            var file = JsonDataFile.Read<OwnedProductsFile>(OwnedFileName);
+            var file = JsonDataFile.Read(OwnedFileName, EngineJsonContext.Default.OwnedProductsFile);
             if (!file.Owned.Contains(product.Id)) file.Owned.Add(product.Id);
-            JsonDataFile.Write(OwnedFileName, file);
+            JsonDataFile.Write(OwnedFileName, file, EngineJsonContext.Default.OwnedProductsFile);
         }
         Complete(product, restored: false);
     }

@@ -6,8 +6,8 @@ namespace QOR;
 
 /// <summary>
 /// Start-up hooks of the libraries and their global switch. The app calls <see cref="Install"/>
-/// once, before it loads the first scene: hooks marked before_all run at once, the others when
-/// the host reports that the first scene has loaded.
+/// once: hooks marked before_all run at once, the others when the host reports that the first
+/// scene has loaded (at once too when it already has).
 /// </summary>
 public static class AwakeStatic
 {
@@ -49,6 +49,11 @@ public static class AwakeStatic
             else after.Add(method);
         }
         if (after.Count == 0) return;
+        if (host.HasLoadedFirstScene)
+        {
+            foreach (var m in after) RunHook(m);
+            return;
+        }
         void OnFirstScene()
         {
             host.FirstSceneLoaded -= OnFirstScene;

@@ -28,7 +28,7 @@ public static class IdentifierIOS
         if (text == null) return new Data();
         try
         {
-            var parsed = JsonSerializer.Deserialize<Data>(text) ?? new Data();
+            var parsed = JsonSerializer.Deserialize(text, FoundationJsonContext.Default.Data) ?? new Data();
             parsed.bundle ??= string.Empty;
             parsed.id ??= string.Empty;
             return parsed;

@@ -18,7 +18,6 @@ namespace Ricochet.Game.Tools;
 /// </summary>
 public static class LevelTools
 {
-    private static readonly JsonSerializerOptions Json = new() { IncludeFields = false };
 
     public static int Verify(string[] args)
     {
@@ -29,8 +28,8 @@ public static class LevelTools
             Log.ConsoleLevel = LogLevel.Error;
             if (a.Has("--worker"))
             {
-                foreach (var n in ParseList(a.Option("--levels")))
-                    Console.WriteLine(WorkerPool.ResultPrefix + JsonSerializer.Serialize(LevelVerifier.Verify(folder, n), Json));
+                foreach (var n in WorkerPool.WorkerLevels(a.Option("--levels") is { } given ? ParseList(given) : null))
+                    Console.WriteLine(WorkerPool.ResultPrefix + VerifyLine(folder, n));
                 return 0;
             }
             var levels = Select(folder, a.Option("--range"), HighestLevel(folder));
@@ -41,8 +40,8 @@ public static class LevelTools
             else
             {
                 var toolArgs = new List<string> { "--dir", Path.GetFullPath(folder) };
-                foreach (var line in WorkerPool.Run(toolArgs, args, levels, jobs))
-                    rows.Add(JsonSerializer.Deserialize<VerifyRow>(line, Json)!);
+                foreach (var line in WorkerPool.Run(toolArgs, args, levels, jobs, n => VerifyLine(folder, n)))
+                    rows.Add(JsonSerializer.Deserialize(line, ToolJsonContext.Default.VerifyRow)!);
                 foreach (var missing in levels.Except(rows.Select(r => r.Level)))
                     rows.Add(new VerifyRow(missing, Math.Max(0, missing) / 16, 0, 0, 0, 0, 0, 0, 0f, 0,
                         $"{CampaignLevels.FileName(missing)}: the worker reported nothing (crashed?)"));
@@ -69,8 +68,8 @@ public static class LevelTools
             Log.ConsoleLevel = LogLevel.Error;
             if (a.Has("--worker"))
             {
-                foreach (var n in ParseList(a.Option("--levels")))
-                    Console.WriteLine(WorkerPool.ResultPrefix + JsonSerializer.Serialize(SolveOne(folder, n, seed), Json));
+                foreach (var n in WorkerPool.WorkerLevels(a.Option("--levels") is { } given ? ParseList(given) : null))
+                    Console.WriteLine(WorkerPool.ResultPrefix + Line(SolveOne(folder, n, seed)));
                 return 0;
             }
             var range = a.Positional.Count > 0 ? a.Positional[0] : a.Option("--range") ?? throw new ArgumentException("name a level or a range: levels solve N");
@@ -83,7 +82,7 @@ public static class LevelTools
             else
             {
                 var toolArgs = new List<string> { "--dir", Path.GetFullPath(folder), "--seed", seed.ToString(CultureInfo.InvariantCulture) };
-                WorkerPool.Run(toolArgs, args, levels, jobs, line => Report(JsonSerializer.Deserialize<SolveLine>(line, Json)!, lines));
+                WorkerPool.Run(toolArgs, args, levels, jobs, n => Line(SolveOne(folder, n, seed)), line => Report(JsonSerializer.Deserialize(line, ToolJsonContext.Default.SolveLine)!, lines));
             }
             var solved = lines.Count(l => l.Solved);
             Console.WriteLine($"solved {solved} of {levels.Count} levels in {clock.ElapsedMilliseconds} ms");
@@ -95,6 +94,10 @@ public static class LevelTools
             return 2;
         }
     }
+
+    private static string VerifyLine(string folder, int level) => JsonSerializer.Serialize(LevelVerifier.Verify(folder, level), ToolJsonContext.Default.VerifyRow);
+
+    private static string Line(SolveLine line) => JsonSerializer.Serialize(line, ToolJsonContext.Default.SolveLine);
 
     /// <summary>One solved level as a worker reports it.</summary>
     public sealed record SolveLine(int Level, bool Solved, int Shots, int Tries, int Wins, int Killed, int Enemies, int Ammo, int Gold, int Stars, long WallMs, string? Error);
@@ -150,15 +153,15 @@ public static class LevelTools
             Log.ConsoleLevel = LogLevel.Error;
             if (a.Has("--worker"))
             {
-                foreach (var n in ParseList(a.Option("--levels")))
-                    Console.WriteLine(WorkerPool.ResultPrefix + JsonSerializer.Serialize(DraftOne(folder, n, variant), Json));
+                foreach (var n in WorkerPool.WorkerLevels(a.Option("--levels") is { } given ? ParseList(given) : null))
+                    Console.WriteLine(WorkerPool.ResultPrefix + Line(DraftOne(folder, n, variant)));
                 return 0;
             }
             var range = a.Positional.Count > 0 ? a.Positional[0] : throw new ArgumentException("name a range: levels draft A..B");
             var levels = Select(folder, range, CampaignLevels.LevelCount - 1).Where(n => n >= 0 && (force || !File.Exists(Path.Combine(folder, CampaignLevels.FileName(n))))).ToList();
             var lines = new List<SolveLine>();
             var toolArgs = new List<string> { "--dir", Path.GetFullPath(folder), "--variant", variant.ToString(CultureInfo.InvariantCulture) };
-            WorkerPool.Run(toolArgs, args, levels, a.Jobs(), line => Report(JsonSerializer.Deserialize<SolveLine>(line, Json)!, lines));
+            WorkerPool.Run(toolArgs, args, levels, a.Jobs(), n => Line(DraftOne(folder, n, variant)), line => Report(JsonSerializer.Deserialize(line, ToolJsonContext.Default.SolveLine)!, lines));
             return lines.All(l => l.Solved) ? 0 : 1;
         }
         catch (ArgumentException e)

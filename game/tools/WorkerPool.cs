@@ -1,42 +1,65 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Ricochet.Game.Tools;
 
 /// <summary>
-/// Runs level work in child processes of this program, because the engine's host and registries are
-/// process-wide. Each child gets an interleaved share of the levels and prints one result line per level.
+/// Runs level work on this process and on child processes of this program, because the engine's host and
+/// registries are process-wide. The levels wait in one queue: this process takes the next one whenever it is
+/// free, and so does each child, from the moment it has started (it says so, then reads level numbers on its
+/// standard input and prints one result line per level). A child that is slow to start only takes fewer
+/// levels, so more jobs never wait for each other.
 /// </summary>
 public static class WorkerPool
 {
     public const string ResultPrefix = "@level ";
 
+    /// <summary>What a child prints once it has started and waits for its first level.</summary>
+    public const string ReadyLine = "@ready";
+
     /// <summary>
-    /// Starts up to <paramref name="jobs"/> children, each with <paramref name="toolArgs"/> plus
-    /// "--worker --levels a,b,c", and returns their result lines (without the prefix) as they arrive.
+    /// Works through <paramref name="levels"/> with <paramref name="jobs"/> processes: this one (with
+    /// <paramref name="local"/>, which gives a level's result line) and the rest children, each started with
+    /// <paramref name="toolArgs"/> plus "--worker". Returns the result lines (without the prefix) as they arrive.
     /// </summary>
-    public static List<string> Run(IReadOnlyList<string> toolArgs, IReadOnlyList<string> invokedWith, IReadOnlyList<int> levels, int jobs, Action<string>? onResult = null)
+    public static List<string> Run(IReadOnlyList<string> toolArgs, IReadOnlyList<string> invokedWith, IReadOnlyList<int> levels, int jobs,
+        Func<int, string> local, Action<string>? onResult = null)
     {
-        jobs = Math.Clamp(jobs, 1, Math.Max(1, levels.Count));
-        var shares = new List<int>[jobs];
-        for (var i = 0; i < jobs; i++) shares[i] = new List<int>();
-        for (var i = 0; i < levels.Count; i++) shares[i % jobs].Add(levels[i]);
+        ArgumentNullException.ThrowIfNull(local);
+        var queue = new Queue<int>(levels);
         var results = new List<string>();
         var gate = new object();
-        var processes = new List<Process>();
-        foreach (var share in shares)
+        void Record(string line)
         {
-            if (share.Count == 0) continue;
-            var args = toolArgs.Concat(["--worker", "--levels", string.Join(",", share)]).ToList();
-            var p = new Process { StartInfo = ChildStart(invokedWith, args) };
+            lock (gate)
+            {
+                results.Add(line);
+                onResult?.Invoke(line);
+            }
+        }
+        bool TryTake(out int level)
+        {
+            lock (gate) return queue.TryDequeue(out level);
+        }
+
+        var children = Math.Clamp(jobs, 1, Math.Max(1, levels.Count)) - 1;
+        var processes = new List<Process>();
+        for (var i = 0; i < children; i++)
+        {
+            var p = new Process { StartInfo = ChildStart(invokedWith, toolArgs.Append("--worker").ToList()) };
+            p.StartInfo.RedirectStandardInput = true;
             p.OutputDataReceived += (_, e) =>
             {
-                if (e.Data == null || !e.Data.StartsWith(ResultPrefix, StringComparison.Ordinal)) return;
-                var line = e.Data[ResultPrefix.Length..];
-                lock (gate)
+                if (e.Data == null) return;
+                if (e.Data.StartsWith(ResultPrefix, StringComparison.Ordinal)) Record(e.Data[ResultPrefix.Length..]);
+                else if (e.Data != ReadyLine) return;
+                // Ready, or done with a level: the next one, or the end of the input.
+                try
                 {
-                    results.Add(line);
-                    onResult?.Invoke(line);
+                    if (TryTake(out var next)) p.StandardInput.WriteLine(next.ToString(CultureInfo.InvariantCulture));
+                    else p.StandardInput.Close();
                 }
+                catch (Exception ex) when (ex is IOException or ObjectDisposedException or InvalidOperationException) { }
             };
             p.ErrorDataReceived += (_, e) =>
             {
@@ -44,16 +67,34 @@ public static class WorkerPool
                     lock (gate) Console.Error.WriteLine("worker: " + d);
             };
             p.Start();
+            p.StandardInput.AutoFlush = true;
             p.BeginOutputReadLine();
             p.BeginErrorReadLine();
             processes.Add(p);
         }
+        while (TryTake(out var level)) Record(local(level));
         foreach (var p in processes)
         {
             p.WaitForExit();
             p.Dispose();
         }
         return results;
+    }
+
+    /// <summary>
+    /// The levels a child works on: the list given with --levels, or else the numbers it is sent on its standard
+    /// input, one a line, after it has said it is ready; an empty line or the end of the input ends them.
+    /// </summary>
+    public static IEnumerable<int> WorkerLevels(IEnumerable<int>? given)
+    {
+        if (given != null)
+        {
+            foreach (var n in given) yield return n;
+            yield break;
+        }
+        Console.WriteLine(ReadyLine);
+        while (Console.In.ReadLine() is { Length: > 0 } line)
+            yield return int.Parse(line, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
     }
 
     /// <summary>
@@ -70,6 +111,8 @@ public static class WorkerPool
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // A worker lives a few seconds: profiling its code for a later, better compile would not pay back.
+        start.Environment["DOTNET_TieredPGO"] = "0";
         var viaHost = Path.GetFileNameWithoutExtension(processPath).Equals("dotnet", StringComparison.OrdinalIgnoreCase);
         if (viaHost) start.ArgumentList.Add(all[0]);
         var prefixEnd = Math.Max(1, all.Length - invokedWith.Count);

@@ -49,9 +49,23 @@ public sealed class CampaignLevels
         return null;
     }
 
+    private static Task<CampaignLevels>? preloaded;
+
+    /// <summary>
+    /// Starts reading the files of <see cref="OutputFolder"/> on a worker, so the start does not wait for them;
+    /// the next <see cref="Load"/> of that folder takes the result.
+    /// </summary>
+    public static void Preload() =>
+        Interlocked.CompareExchange(ref preloaded, Task.Run(() => Read(OutputFolder)), null);
+
     public static CampaignLevels Load(string? folder = null)
     {
-        folder ??= OutputFolder;
+        if (folder == null && Interlocked.Exchange(ref preloaded, null) is { } early) return early.GetAwaiter().GetResult();
+        return Read(folder ?? OutputFolder);
+    }
+
+    private static CampaignLevels Read(string folder)
+    {
         var problems = new List<LevelProblem>();
         var found = new SortedDictionary<int, LevelDefinition?>();
         LevelDefinition? training = null;

@@ -111,7 +111,8 @@ public static class LevelWriter
         return "{ " + string.Join(", ", parts) + " }";
     }
 
-    private static string Quote(string s) => JsonSerializer.Serialize(s);
+    // The same escaping the serialiser uses for a string, without building a serialiser.
+    private static string Quote(string s) => "\"" + JsonEncodedText.Encode(s).ToString() + "\"";
     private static string I(int i) => i.ToString(CultureInfo.InvariantCulture);
 
     private static string F(float f) => MathF.Round(f, 4).ToString("0.####", CultureInfo.InvariantCulture);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ricochet.Engine.Audio;
 using Ricochet.Engine.Core;
+using Ricochet.Engine.Diagnostics;
 using Ricochet.Engine.Graphics;
 using Ricochet.Engine.Physics;
 using Ricochet.Engine.UI;
@@ -50,7 +51,7 @@ public static class MainScene
         }
         else
         {
-            var campaign = CampaignLevels.Load();
+            var campaign = StartupPhases.Measure("levels", () => CampaignLevels.Load());
             levels = campaign.RegisterTemplates();
             training = campaign.RegisterTraining();
         }

@@ -57,11 +57,14 @@ public sealed class PushNotification : Component
         Store.SetInt(FirstNotificationSendedKey, 1);
         var r = phrases.IndexOf(Store.GetString(LastPhraseNotificationKey));
         if (r < 0) r = 0;
+        var batch = new (DateTime, string)[BatchDays];
         for (var i = 1; i <= BatchDays; i++)
         {
             r = r != 0 ? 0 : GameRandom.Range(1, phrases.Count);
-            SendSimpleNotification(now.AddDays(i), phrases[r]);
+            batch[i - 1] = (now.AddDays(i), phrases[r]);
         }
+        // One write of the notifications file for the whole batch.
+        LocalNotifications.ScheduleAll(ChannelId, Title, batch, LargeIcon);
         Store.SetString(LastPhraseNotificationKey, phrases[r]);
         Store.SetString(DayToNewNotificationKey, now.AddDays(BatchDays).ToString("d", culture));
     }

@@ -30,6 +30,19 @@ public sealed class LocalNotificationsTests
     }
 
     [Fact]
+    public void A_batch_gets_consecutive_ids_after_the_ones_planned_before_and_each_is_traced()
+    {
+        using var sandbox = new ServiceSandbox();
+        var first = LocalNotifications.Schedule("c", "Game", "alone", Noon);
+
+        var ids = LocalNotifications.ScheduleAll("c", "Game", [(Noon.AddDays(2), "b"), (Noon.AddDays(1), "a")], "icon");
+
+        Assert.Equal([first + 1, first + 2], ids);
+        Assert.Equal(["alone", "a", "b"], LocalNotifications.List().Select(n => n.Text));
+        Assert.Equal(["alone", "b", "a"], sandbox.Calls.Where(c => c.Operation == "schedule").Select(c => c.Field("text")));
+    }
+
+    [Fact]
     public void Due_notifications_are_removed_and_the_latest_is_shown_through_notify_send_without_a_shell()
     {
         using var sandbox = new ServiceSandbox();

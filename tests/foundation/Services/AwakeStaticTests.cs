@@ -41,6 +41,17 @@ public sealed class AwakeStaticTests : HostedTest
     }
 
     [Fact]
+    public void Installed_after_the_first_scene_the_late_hooks_run_at_once()
+    {
+        using var host = new HeadlessHost();
+        host.LoadScene(new Scene("First"));
+        AwakeStatic.Install(host, typeof(SampleHooks).Assembly);
+        host.LoadScene(new Scene("Second"));
+
+        Assert.Equal(new[] { "early scene=First", "late scene=First" }, SampleHooks.Runs);
+    }
+
+    [Fact]
     public void The_default_scan_finds_the_hooks_of_assemblies_that_use_the_library()
     {
         using var host = new HeadlessHost();

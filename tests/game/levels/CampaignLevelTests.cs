@@ -21,6 +21,18 @@ public class CampaignLevelTests
     }
 
     [Fact]
+    public void Levels_read_ahead_on_a_worker_are_the_ones_a_plain_load_reads_and_are_taken_once()
+    {
+        CampaignLevels.Preload();
+        var early = CampaignLevels.Load();
+        var plain = Campaign;
+
+        Assert.Equal(plain.Levels.Select(d => d == null ? "" : LevelWriter.Write(d)), early.Levels.Select(d => d == null ? "" : LevelWriter.Write(d)));
+        Assert.Equal(LevelWriter.Write(plain.Training!), LevelWriter.Write(early.Training!));
+        Assert.NotSame(early, CampaignLevels.Load());
+    }
+
+    [Fact]
     public void A_bad_file_leaves_its_level_out_and_the_others_in()
     {
         var dir = Directory.CreateTempSubdirectory("levels");

@@ -119,6 +119,38 @@ public sealed class ArtLibraryTests(BakedArtFixture art)
     }
 
     [Fact]
+    public void WithACacheTheWarmUpWritesEveryPictureAndATextureReadsItsPixelsOnlyWhenAsked()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "ricochet-art-library-tests-" + Guid.NewGuid().ToString("N"));
+        var cache = new ArtCache(root, ArtCache.CodeVersion());
+        try
+        {
+            ArtLibrary.Cache = cache;
+            ArtLibrary.Reset();
+            var first = ArtLibrary.Binding;
+            Assert.Equal((ArtKit.All.Count, 0), (first.Drawn, first.FromCache));
+            Assert.All(ArtKit.All, a => Assert.True(File.Exists(cache.PathOf(a.Name)), a.Name));
+            Assert.All(first.Sprites.Values, s => Assert.False(s.Texture.HasPixels, s.Name));
+
+            // A second start finds everything in the cache and reads a picture only when its pixels are wanted.
+            ArtLibrary.Reset();
+            var second = ArtLibrary.Binding;
+            Assert.Equal((0, ArtKit.All.Count), (second.Drawn, second.FromCache));
+            var coin = second.Sprites[ArtNames.Coin].Texture;
+            Assert.False(coin.HasPixels);
+            Assert.Equal(ArtKit.Bake(ArtNames.Coin).Rgba, coin.Image.Rgba);
+            coin.DropPixels();
+            Assert.False(coin.HasPixels);
+        }
+        finally
+        {
+            ArtLibrary.Cache = null;
+            ArtLibrary.Reset();
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
     public void ADamagedCacheEntryIsDrawnAgainNeverShown()
     {
         var root = Path.Combine(Path.GetTempPath(), "ricochet-art-library-tests-" + Guid.NewGuid().ToString("N"));
@@ -140,7 +172,9 @@ public sealed class ArtLibraryTests(BakedArtFixture art)
             ArtLibrary.Reset();
             var sprite = ArtLibrary.Get(coin.Name)!;
             Assert.Equal(truth.Rgba, sprite.Texture.Image.Rgba);
-            Assert.False(File.Exists(cache.PathOf(coin.Name)));
+            // The damaged file was refused and replaced by the picture drawn again.
+            using var file = File.OpenRead(cache.PathOf(coin.Name));
+            Assert.Equal(truth.Rgba, ArtCache.Decode(file, coin)!.Rgba);
         }
         finally
         {
