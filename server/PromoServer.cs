@@ -19,9 +19,16 @@ namespace Ricochet.Server;
 /// </summary>
 public static class PromoServer
 {
-    /// <summary>Kestrel's header limits are kept; slow or huge requests are cut short with a 4xx.</summary>
+    /// <summary>A client slower than this with its request headers gets 408; Kestrel's size limits answer 414 and 431.</summary>
     private static readonly TimeSpan HeadersTimeout = TimeSpan.FromSeconds(10);
 
+    private static readonly string[] GetOrHead = ["GET", "HEAD"];
+
+    /// <summary>
+    /// Builds the server from <paramref name="args"/> (the usual ASP.NET Core options and the "Server:" settings);
+    /// <paramref name="standalone"/> adds the https endpoint configuration; <paramref name="configure"/> runs last.
+    /// A missing or damaged agreement file throws, naming the field.
+    /// </summary>
     public static WebApplication Create(string[] args, bool standalone, Action<WebApplicationBuilder>? configure = null)
     {
         var builder = WebApplication.CreateSlimBuilder(args);
@@ -30,7 +37,10 @@ public static class PromoServer
         {
             k.AddServerHeader = false;
             k.Limits.RequestHeadersTimeout = HeadersTimeout;
+            // Every endpoint is a GET and reads no body; none is ever buffered.
             k.Limits.MaxRequestBodySize = 0;
+            // A whole promo video fits the response buffer, so a download is not held up by small flushes.
+            k.Limits.MaxResponseBufferSize = 1024 * 1024;
         });
         // The framework's own request lines would carry the query, and with it the hash.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
@@ -47,8 +57,6 @@ public static class PromoServer
         return app;
     }
 
-    private static readonly string[] GetOrHead = ["GET", "HEAD"];
-
     private static void Map(WebApplication app)
     {
         app.MapGet("/health", () => Results.Text("ok", "text/plain"));
@@ -60,7 +68,7 @@ public static class PromoServer
         app.MapMethods(ContentFiles.IconsPath + "/{file}", GetOrHead, ContentFiles.Icon);
         app.MapMethods(ContentFiles.ExchangePath + "/{advertiser}/{file}", GetOrHead, ContentFiles.Creative);
         app.MapGet(ExchangeEndpoint.Path + "/{network}/{type}", ExchangeEndpoint.Handle);
-        // Anything else, and any other method, gets a short 404 or 405 rather than an empty page.
+        // Any other path gets a short 404 rather than an empty page.
         app.MapFallback((HttpContext c) => Answers.NotFound("not found"));
     }
 }

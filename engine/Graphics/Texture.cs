@@ -20,6 +20,12 @@ public sealed class Texture
     /// <summary>Bumped when the pixels change, so the backend re-uploads.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// The pixels change often (video frames): the backend updates its copy in place, with no
+    /// mipmaps, instead of making a new one each time.
+    /// </summary>
+    public bool Streamed { get; init; }
+
     /// <summary>The backend's own handle (a GPU texture); null until uploaded.</summary>
     public object? BackendHandle { get; set; }
 

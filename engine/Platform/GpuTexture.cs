@@ -23,6 +23,11 @@ internal sealed unsafe class GpuTexture
     public static uint Resolve(EngineTexture texture, bool repeat)
     {
         var gpu = texture.BackendHandle as GpuTexture;
+        if (gpu != null && gpu.Version != texture.Version && texture.Streamed && gpu.Texture.Id != 0
+            && gpu.Texture.Width == texture.Width && gpu.Texture.Height == texture.Height)
+        {
+            gpu.UpdatePixels(texture);
+        }
         if (gpu == null || gpu.Version != texture.Version || gpu.Texture.Id == 0)
         {
             if (gpu != null) gpu.Unload();
@@ -36,6 +41,13 @@ internal sealed unsafe class GpuTexture
             gpu.Repeats = true;
         }
         return gpu.Texture.Id;
+    }
+
+    /// <summary>One copy of the pixels into the existing GPU texture: no new texture, no allocation.</summary>
+    private void UpdatePixels(EngineTexture texture)
+    {
+        fixed (byte* data = texture.Image.Rgba) Raylib.UpdateTexture(Texture, data);
+        Version = texture.Version;
     }
 
     private static GpuTexture? Upload(EngineTexture texture)
@@ -58,7 +70,7 @@ internal sealed unsafe class GpuTexture
                 return null;
             }
             // Pictures are baked larger than they usually appear: mipmaps keep them smooth when drawn small.
-            if (pixels.Width >= 16 && pixels.Height >= 16)
+            if (pixels.Width >= 16 && pixels.Height >= 16 && !texture.Streamed)
             {
                 Raylib.GenTextureMipmaps(ref loaded);
                 Raylib.SetTextureFilter(loaded, TextureFilter.Trilinear);

@@ -39,11 +39,16 @@ internal static class ContentFiles
         // The alphabet already keeps the name inside; this guards against a mistake in it.
         if (!Path.GetFullPath(path).StartsWith(server.ContentFolder + Path.DirectorySeparatorChar, StringComparison.Ordinal))
             return Answers.BadRequest("bad name");
+        // Promo content is small: served from memory, the file looked at again once a second.
+        var cached = server.Files.Get(path, out bool tooLarge);
+        if (cached != null)
+            return TypedResults.File(cached.Bytes, ContentType(kind), lastModified: cached.WrittenUtc, entityTag: Tag(cached.Bytes.Length, cached.WrittenUtc), enableRangeProcessing: true);
+        if (!tooLarge) return Answers.NotFound("not found");
         var info = new FileInfo(path);
-        if (!info.Exists) return Answers.NotFound("not found");
-        var tag = new EntityTagHeaderValue($"\"{info.Length:x}-{info.LastWriteTimeUtc.Ticks:x}\"");
-        return TypedResults.PhysicalFile(info.FullName, ContentType(kind), lastModified: info.LastWriteTimeUtc, entityTag: tag, enableRangeProcessing: true);
+        return TypedResults.PhysicalFile(info.FullName, ContentType(kind), lastModified: info.LastWriteTimeUtc, entityTag: Tag(info.Length, info.LastWriteTimeUtc), enableRangeProcessing: true);
     }
+
+    private static EntityTagHeaderValue Tag(long length, DateTime writtenUtc) => new($"\"{length:x}-{writtenUtc.Ticks:x}\"");
 
     private static string ContentType(string kind) => kind switch
     {

@@ -8,7 +8,7 @@ namespace Ricochet.Server.Http;
 /// One log line per request: method, path, status and milliseconds. The query (with its hash) is left out,
 /// and nothing the server knows of the salts ever reaches a line.
 /// </summary>
-internal sealed class RequestLog
+internal sealed partial class RequestLog
 {
     public const string Category = "Ricochet.Server.Requests";
 
@@ -28,9 +28,12 @@ internal sealed class RequestLog
         finally
         {
             if (log.IsEnabled(LogLevel.Information))
-                log.LogInformation("{Method} {Path} {Status} {Ms:F1} ms", context.Request.Method, Printable(context.Request.Path.Value), context.Response.StatusCode, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                Line(log, context.Request.Method, Printable(context.Request.Path.Value), context.Response.StatusCode, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
     }
+
+    [LoggerMessage(EventId = 1, Level = LogLevel.Information, Message = "{Method} {Path} {Status} {Ms:F1} ms")]
+    private static partial void Line(ILogger log, string method, string path, int status, double ms);
 
     /// <summary>The path cut to 200 characters, control characters shown as '?', so a hostile path cannot forge lines.</summary>
     private static string Printable(string? path)

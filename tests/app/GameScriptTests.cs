@@ -15,7 +15,7 @@ public sealed class GameScriptTests : IDisposable
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
-    private (int Exit, string Output) Run(string script)
+    private (int Exit, string Output) Run(string script, params string[] extra)
     {
         var path = Path.Combine(folder, "run.script");
         File.WriteAllText(path, script);
@@ -25,14 +25,27 @@ public sealed class GameScriptTests : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { WindowRunner.AppDll, "--headless", "--seed", "1", "--script", path,
-                     "--trace", Path.Combine(folder, "trace.jsonl"), "--data-dir", Path.Combine(folder, "data") })
+        foreach (var a in (string[])[WindowRunner.AppDll, "--headless", "--seed", "1", "--script", path,
+                     "--trace", Path.Combine(folder, "trace.jsonl"), "--data-dir", Path.Combine(folder, "data"), .. extra])
             start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         Assert.True(process.WaitForExit(60_000), "the program did not finish");
         return (process.ExitCode, output.Result + errors.Result);
+    }
+
+    [Fact]
+    public void TheGameStartsItsOwnPromoServerUnlessOneIsNamed()
+    {
+        var (exit, output) = Run("wait 0.1\n");
+        Assert.True(exit == 0, output);
+        Assert.Matches(@"server: embedded at http://127\.0\.0\.1:\d+ ", output);
+
+        (exit, output) = Run("wait 0.1\n", "--server", "http://127.0.0.1:5080");
+        Assert.True(exit == 0, output);
+        Assert.Contains("server: using http://127.0.0.1:5080", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("server: embedded", output, StringComparison.Ordinal);
     }
 
     [Fact]

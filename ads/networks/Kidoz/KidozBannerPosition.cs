@@ -1,0 +1,12 @@
+namespace QOR.ADS.Networks.Kidoz;
+
+/// <summary>Where the simulated Kidoz client puts its banner.</summary>
+public enum KidozBannerPosition
+{
+    Top,
+    Bottom,
+    TopLeft,
+    TopRight,
+    BottomLeft,
+    BottomRight,
+}

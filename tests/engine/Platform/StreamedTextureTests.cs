@@ -1,0 +1,41 @@
+using Raylib_cs;
+using Ricochet.Engine.Graphics;
+using Ricochet.Engine.Platform;
+using EngineColor = Ricochet.Engine.Graphics.Color;
+using EngineTexture = Ricochet.Engine.Graphics.Texture;
+
+namespace Ricochet.Engine.Tests.Platform;
+
+public class StreamedTextureTests
+{
+    private static PixelImage Filled(EngineColor colour)
+    {
+        var image = new PixelImage(32, 16);
+        image.Clear(colour);
+        return image;
+    }
+
+    [WindowFact]
+    public void New_pixels_of_a_streamed_texture_go_into_the_same_gpu_texture()
+    {
+        using var host = new WindowHost(new WindowOptions { Hidden = true, Width = 64, Height = 64, RememberSize = false, VSync = false, Title = "texture test" });
+        var frames = new EngineTexture("frames", Filled(new EngineColor(255, 0, 0))) { Streamed = true };
+        Assert.NotEqual(0u, GpuTexture.Resolve(frames, repeat: false));
+        var gpu = (GpuTexture)frames.BackendHandle!;
+        Assert.Equal(1, gpu.Texture.Mipmaps); // a mipmap chain would have to be rebuilt for every frame
+
+        frames.Replace(Filled(new EngineColor(0, 0, 255)));
+        Assert.NotEqual(0u, GpuTexture.Resolve(frames, repeat: false));
+        Assert.Same(gpu, frames.BackendHandle);
+        var read = Raylib.LoadImageFromTexture(gpu.Texture);
+        try
+        {
+            var pixel = Raylib.GetImageColor(read, 5, 5);
+            Assert.Equal((0, 0, 255), (pixel.R, pixel.G, pixel.B));
+        }
+        finally
+        {
+            Raylib.UnloadImage(read);
+        }
+    }
+}
