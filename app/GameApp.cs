@@ -65,6 +65,8 @@ internal static class GameApp
             _ => DevicePlatform.Android,
         };
         DeviceProfile.InternetReachable = !options.Offline;
+        DeviceProfile.InstalledApps = options.InstalledApps;
+        if (options.MemoryMB is { } memory) DeviceProfile.SystemMemoryMB = memory;
         DeviceProfile.SystemLanguage = options.Language ?? SystemLanguages.FromEnvironment();
         // A headless or scripted run (tests, tools, CI) never opens a browser or a desktop notification: it only traces them.
         if (options.Headless || options.ScriptPath != null) ProcessLauncher.Enabled = false;

@@ -17,11 +17,12 @@ var commands = new Dictionary<string, (string Usage, Func<string[], int> Run)>(S
     ["sound"] = ("sound [runs] [--wav DIR]  time to synthesise every clip; optionally write them as WAV files", a => { SoundKitBench.Run(a); return 0; }),
     ["draw"] = ("draw [uncapped]     230 moving sprites, particles and 60 labels in the window for 600 frames (run under xvfb-run)", Ricochet.Bench.DrawBench.Run),
     ["startup-content"] = ("startup-content [runs]  art baked and sound synthesised at start-up, fresh processes, with and without the art cache", Ricochet.Bench.Content.StartupContentBench.Run),
-    ["server-content"] = ("server-content FOLDER   draw the promo server's app and advertiser pictures as PNGs (server/content/make.sh runs it)", Ricochet.Bench.ServerContent.ServerContentMaker.Run),
-    ["server-load"] = ("server-load [seconds] [--rounds N] [--quiet]  the promo server against nginx with wrk: rules, app info, video download, server memory", Ricochet.Bench.ServerLoad.ServerLoadBench.Run),
     ["net"] = ("net [bytes]         1,000 GETs against a loopback server, 16 at a time: completion median and p99, cost of a poll, allocation", Ricochet.Bench.NetBench.Run),
     ["net-server"] = ("net-server          the loopback server the net benchmark starts as a child process", Ricochet.Bench.NetBench.Serve),
+    ["server-content"] = ("server-content FOLDER   draw the promo server's app and advertiser pictures as PNGs (server/content/make.sh runs it)", Ricochet.Bench.ServerContent.ServerContentMaker.Run),
+    ["promo"] = ("promo [runs]        full-screen video promo from the embedded server: request and show to first frame, frame time and memory while it plays (xvfb-run)", Ricochet.Bench.PromoBench.Run),
     ["video"] = ("video [seconds]     720 x 1280 clip: decode frames/s, main-thread frame cost and upload, frame times over the main menu in a window (run under xvfb-run)", Ricochet.Bench.VideoBench.Run),
+    ["server-load"] = ("server-load [seconds] [--rounds N] [--quiet]  the promo server against nginx with wrk: rules, app info, video download, server memory", Ricochet.Bench.ServerLoad.ServerLoadBench.Run),
     ["sound-device"] = ("sound-device        probe the audio device: open, play, loop, stop, close", _ => { AudioDeviceProbe.Run(); return 0; }),
 };
 

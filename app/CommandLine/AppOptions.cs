@@ -31,6 +31,8 @@ public sealed class AppOptions
           --offline           behave as if there were no internet connection
           --lang NAME         the system language the game sees (English, German, Russian, ...)
           --ads MODE          the ads behind the game: mediation (default), test, off or dev[:0|1|2]
+          --installed A,B     act as if the apps with these aliases were installed
+          --memory-mb N       act as a device with N megabytes of memory
           --server URL        use the promo server at URL instead of the one started inside the game
                               (https, or plain http to 127.0.0.1, ::1 or localhost)
           --gallery           open the picture gallery
@@ -59,6 +61,8 @@ public sealed class AppOptions
     /// <summary>The system language named by --lang (a listed English name); null reads it from the locale.</summary>
     public string? Language { get; private set; }
     public string? AdsMode { get; private set; }
+    public IReadOnlyList<string> InstalledApps { get; private set; } = [];
+    public int? MemoryMB { get; private set; }
 
     /// <summary>Root of a standalone promo server (--server); null starts one inside the game.</summary>
     public string? ServerUrl { get; private set; }
@@ -128,7 +132,8 @@ public sealed class AppOptions
     private static bool IsFlag(string name) => name is "--headless" or "--realtime" or "--offline" or "--gallery" or "--fixtures" or "--help" or "--verbose";
 
     private static bool IsValued(string name) =>
-        name is "--seed" or "--data-dir" or "--script" or "--trace" or "--level" or "--platform" or "--ads" or "--lang" or "--server";
+        name is "--seed" or "--data-dir" or "--script" or "--trace" or "--level" or "--platform" or "--ads" or "--installed" or "--memory-mb" or "--server"
+            or "--lang";
 
     // A negative number is a value (--level -1), not an option.
     private static bool LooksLikeOption(string word) => word.StartsWith("--", StringComparison.Ordinal);
@@ -141,9 +146,11 @@ public sealed class AppOptions
         "--level" => "a level number, -1 or more",
         "--platform" => "android, ios, windows or macos",
         "--ads" => "a mode",
+        "--installed" => "aliases separated by commas",
+        "--memory-mb" => "megabytes, a whole number above 0",
         "--data-dir" => "a folder",
-        "--lang" => "a language name such as English or German",
         "--server" => "an http or https address",
+        "--lang" => "a language name such as English or German",
         _ => "a file",
     };
 
@@ -200,6 +207,16 @@ public sealed class AppOptions
             case "--trace":
                 if (!IsUsablePath(value)) return $"--trace needs a valid file path, got \"{value}\"";
                 TracePath = value;
+                return null;
+            case "--installed":
+                var aliases = value.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+                if (aliases.Length == 0) return $"--installed needs aliases separated by commas, got \"{value}\"";
+                InstalledApps = aliases;
+                return null;
+            case "--memory-mb":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var memory) || memory <= 0)
+                    return $"--memory-mb needs a whole number of megabytes above 0, got \"{value}\"";
+                MemoryMB = memory;
                 return null;
             case "--server":
                 var problem = ServerUrlProblem(value);

@@ -34,6 +34,28 @@ public static class DeviceProfile
 
     public static bool InternetReachable { get; set; } = true;
 
+    public const int DefaultSystemMemoryMB = 4096;
+    public const int DefaultGraphicsMemoryMB = 1024;
+    public const int DefaultMaxCubemapSize = 16384;
+
+    /// <summary>System memory in megabytes the device reports (--memory-mb); low figures make the libraries save memory.</summary>
+    public static int SystemMemoryMB { get; set; } = DefaultSystemMemoryMB;
+
+    /// <summary>Graphics memory in megabytes.</summary>
+    public static int GraphicsMemoryMB { get; set; } = DefaultGraphicsMemoryMB;
+
+    /// <summary>Largest cube map side the graphics device takes.</summary>
+    public static int MaxCubemapSize { get; set; } = DefaultMaxCubemapSize;
+
+    /// <summary>Bundle names installed besides those of the installed-apps file (--installed).</summary>
+    public static IReadOnlyList<string> InstalledApps { get; set; } = [];
+
+    /// <summary>The screen's sleep setting: <see cref="NeverSleep"/>, <see cref="SystemSetting"/> or seconds.</summary>
+    public static int SleepTimeout { get; set; } = SystemSetting;
+
+    public const int NeverSleep = -1;
+    public const int SystemSetting = -2;
+
     /// <summary>Whether the app may rotate into the portrait and the landscape family.</summary>
     public static bool AutorotateToPortrait { get; set; } = true;
     public static bool AutorotateToLandscape { get; set; } = true;
@@ -61,6 +83,11 @@ public static class DeviceProfile
         ApplicationIdentifier = DefaultApplicationIdentifier;
         SystemLanguage = "English";
         InternetReachable = true;
+        SystemMemoryMB = DefaultSystemMemoryMB;
+        GraphicsMemoryMB = DefaultGraphicsMemoryMB;
+        MaxCubemapSize = DefaultMaxCubemapSize;
+        InstalledApps = [];
+        SleepTimeout = SystemSetting;
         AutorotateToPortrait = true;
         AutorotateToLandscape = true;
         OrientationOverride = null;

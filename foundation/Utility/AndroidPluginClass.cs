@@ -46,10 +46,10 @@ internal sealed class AndroidPluginClass : IDisposable
         return found.ToArray();
     }
 
-    /// <summary>Bundle names listed in the profile's installed-apps file; none when it is absent.</summary>
+    /// <summary>Bundle names listed in the profile's installed-apps file, and those given on the command line.</summary>
     private static HashSet<string> InstalledApps()
     {
-        var set = new HashSet<string>(StringComparer.Ordinal);
+        var set = new HashSet<string>(DeviceProfile.InstalledApps, StringComparer.Ordinal);
         var path = DeviceProfile.PathInSettings(DeviceProfile.InstalledAppsFileName);
         if (!File.Exists(path)) return set;
         foreach (var line in File.ReadAllLines(path))

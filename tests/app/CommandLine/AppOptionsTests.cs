@@ -69,6 +69,16 @@ public sealed class AppOptionsTests
     }
 
     [Fact]
+    public void InstalledAppsAndMemoryDescribeTheDevice()
+    {
+        var options = Parse("--installed", " com.a.b, ,com.c.d", "--memory-mb", "512");
+        Assert.Equal(["com.a.b", "com.c.d"], options.InstalledApps);
+        Assert.Equal(512, options.MemoryMB);
+        Assert.Empty(Parse().InstalledApps);
+        Assert.Null(Parse().MemoryMB);
+    }
+
+    [Fact]
     public void HelpIsAFlagWithText()
     {
         Assert.True(Parse("--help").Help);
@@ -98,6 +108,9 @@ public sealed class AppOptionsTests
     [InlineData("--ads needs a value (a mode)", "--ads")]
     [InlineData("--lang needs a language name such as English, German or Russian, got \"de_DE\"", "--lang", "de_DE")]
     [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--installed needs aliases separated by commas, got \",,\"", "--installed", ",,")]
+    [InlineData("--memory-mb needs a whole number of megabytes above 0, got \"0\"", "--memory-mb", "0")]
+    [InlineData("--memory-mb needs a whole number of megabytes above 0, got \"-5\"", "--memory-mb=-5")]
     [InlineData("--server needs a value (an http or https address)", "--server")]
     [InlineData("--server needs an absolute http or https address, got \"127.0.0.1:5080\"", "--server", "127.0.0.1:5080")]
     [InlineData("--server needs an absolute http or https address, got \"ftp://127.0.0.1/\"", "--server", "ftp://127.0.0.1/")]

@@ -22,10 +22,13 @@ public sealed class NativeUtilsTests : HostedTest
         using var data = new TempDataFolder();
         Directory.CreateDirectory(DeviceProfile.SettingsFolder);
         File.WriteAllLines(DeviceProfile.PathInSettings(DeviceProfile.InstalledAppsFileName), ["com.b", "# comment", "com.d", ""]);
+        // The command line's list (--installed) adds to the file's.
+        DeviceProfile.InstalledApps = ["com.c"];
 
         Assert.True(NativeUtils.HasInstalledApp("com.b"));
+        Assert.True(NativeUtils.HasInstalledApp("com.c"));
         Assert.False(NativeUtils.HasInstalledApp("com.a"));
-        Assert.Equal(new[] { 1, 3 }, NativeUtils.FilterInstalledAppsIndexes(["com.a", "com.b", "com.c", "com.d"]));
+        Assert.Equal(new[] { 1, 2, 3 }, NativeUtils.FilterInstalledAppsIndexes(["com.a", "com.b", "com.c", "com.d"]));
 
         DeviceProfile.Platform = DevicePlatform.iOS;
         Assert.False(NativeUtils.HasInstalledApp("com.b"));
