@@ -23,7 +23,7 @@ public static class VideoBench
     private const int Width = 720;
     private const int Height = 1280;
     private const int Rate = 30;
-    private const int MenuFrames = 600;
+    private const int MenuFrames = 300;
 
     public static int Run(string[] args)
     {
@@ -169,8 +169,8 @@ public static class VideoBench
 
             var frameMs = new List<double>(4096);
             var workMs = new List<double>(4096);
-            var menuFrameMs = new List<double>(MenuFrames);
-            var menuWorkMs = new List<double>(MenuFrames);
+            var menuFrameMs = new List<double>(2 * MenuFrames);
+            var menuWorkMs = new List<double>(2 * MenuFrames);
             var playing = false;
             var ended = false;
             string? error = null;
@@ -182,11 +182,14 @@ public static class VideoBench
             player.loopPointReached += _ => ended = true;
             player.errorReceived += (_, m) => error = m;
             var frames = 0;
+            var endedAt = 0;
             host.FramePresented += stats =>
             {
-                // The menu settles for a second, is measured alone, then the video starts.
+                // The menu settles for a second and is measured alone, then with the video over it, then alone again
+                // (before and after, so a change in the machine's load shows in the baseline too).
                 ++frames;
-                if (frames > 60 && frames <= 60 + MenuFrames)
+                var alone = (frames > 60 && frames <= 60 + MenuFrames) || (endedAt > 0 && frames > endedAt + 1);
+                if (alone)
                 {
                     menuFrameMs.Add(stats.LastFrameMs);
                     menuWorkMs.Add(stats.LastWorkMs);
@@ -196,12 +199,17 @@ public static class VideoBench
                 {
                     frameMs.Add(stats.LastFrameMs);
                     workMs.Add(stats.LastWorkMs);
+                    if (frameMs.Count == seconds * 30) host.RequestScreenshot("/tmp/ricochet-videobench.png");
                 }
-                if (ended || error != null) host.RequestClose();
+                if (ended && endedAt == 0)
+                {
+                    endedAt = frames;
+                    view.SetActive(false);
+                }
+                if (error != null || (endedAt > 0 && frames >= endedAt + 1 + MenuFrames)) host.RequestClose();
             };
             var watch = Stopwatch.StartNew();
-            host.Run(60 + MenuFrames + seconds * 60 * 2); // ends at the end notice; the bound only guards against a stuck clip
-            host.SaveScreenshot("/tmp/ricochet-videobench.png");
+            host.Run(60 + 2 * MenuFrames + seconds * 60 * 2); // ends by itself; the bound only guards against a stuck clip
             UiDrawSource.Filling -= UISystem.DrawCurrent;
             AudioListener.Close();
             Store.Current = null;

@@ -117,10 +117,17 @@ internal sealed class VideoDecoder
             }
             var exit = process.WaitForExit(5000);
             if (cancel.IsCancellationRequested) return index;
-            // A damaged file may still end with exit code 0, but ffmpeg names the damage on its error output.
             var complaint = process.LastError;
-            if (exit != 0 || complaint.Length > 0)
+            if (exit != 0)
                 throw new VideoException(VideoProbe.Reason(complaint, exit == null ? "the decoder stopped answering" : $"the decoder failed (exit code {exit})"));
+            // A file cut short may still end with exit code 0; ffmpeg names the damage and the frames run out early.
+            // Damage inside a whole file only costs a few frames their looks, as on a phone: it plays on.
+            if (complaint.Length > 0)
+            {
+                if (index + Math.Max(2, video.FrameCount / 50) < video.FrameCount)
+                    throw new VideoException($"the file breaks off after {index} of {video.FrameCount} frames ({complaint})");
+                Diagnostics.Log.Warning($"Video: \"{Path.GetFileName(fullPath)}\" decodes with damage: {complaint}");
+            }
             return index;
         }
         finally

@@ -32,6 +32,12 @@ public sealed class VideoFixture : IDisposable
         Make("indexed.mp4", "-i", Path.Combine(Folder, "long.mp4"), "-c", "copy", "-movflags", "+faststart");
         var indexed = File.ReadAllBytes(Path.Combine(Folder, "indexed.mp4"));
         File.WriteAllBytes(Path.Combine(Folder, "cut-indexed.mp4"), indexed[..(indexed.Length / 2)]);
+
+        // Whole, but with zeros over part of its pictures: the decoder complains and still gives every frame.
+        Make("plain.mp4", "-f", "lavfi", "-i", "testsrc=size=64x48:rate=30:duration=2", "-c:v", "libx264", "-pix_fmt", "yuv420p", "-movflags", "+faststart");
+        var damaged = File.ReadAllBytes(Path.Combine(Folder, "plain.mp4"));
+        Array.Clear(damaged, damaged.Length * 7 / 10, 300);
+        File.WriteAllBytes(Path.Combine(Folder, "damaged.mp4"), damaged);
     }
 
     /// <summary>Whether ffmpeg and ffprobe are on this machine (CI installs them).</summary>

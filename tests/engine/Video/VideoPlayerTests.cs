@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Ricochet.Engine.Core;
+using Ricochet.Engine.Diagnostics;
 using Ricochet.Engine.Video;
 
 namespace Ricochet.Engine.Tests.Video;
@@ -198,6 +199,29 @@ public sealed class VideoPlayerTests : IClassFixture<VideoFixture>, IDisposable
         host.RunFor(1);
         Assert.Single(notices, n => n.StartsWith("error", StringComparison.Ordinal));
         Assert.True(NoDecoderLeft(), "an ffmpeg process outlived the error");
+    }
+
+    [FfmpegFact]
+    public void Damage_inside_a_whole_file_is_logged_and_the_video_plays_to_its_end()
+    {
+        var warnings = new List<string>();
+        void Listen(LogLevel level, string line)
+        {
+            if (level == LogLevel.Warning) lock (warnings) warnings.Add(line);
+        }
+        Log.Written += Listen;
+        try
+        {
+            var player = Player("damaged.mp4");
+            player.Play();
+            Assert.True(RunUntil(() => notices.Count >= 2));
+            Assert.Equal(["prepared", "ended"], notices);
+            lock (warnings) Assert.Contains(warnings, w => w.Contains("\"damaged.mp4\" decodes with damage", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.Written -= Listen;
+        }
     }
 
     [Fact]
