@@ -1,5 +1,7 @@
 using System.Numerics;
+using QOR.ADS.Test;
 using Ricochet.Engine.Core;
+using Ricochet.Engine.UI;
 using Ricochet.Engine.Diagnostics;
 using Ricochet.Engine.Storage;
 using Ricochet.Game.Content.Levels;
@@ -20,8 +22,29 @@ public static class LevelBrowser
         var scene = GameplayScene.Build(null);
         var templates = campaign.RegisterTemplates();
         var browser = scene.CreateObject("GameTest");
-        browser.AddComponent(new GameTest { Levels = templates, Level = startLevel });
+        var test = browser.AddComponent(new GameTest { Levels = templates, Level = startLevel });
+        DebugControls(scene, test);
         return scene;
+    }
+
+    /// <summary>The browser's controls along the top: previous, restart, next, and the mediation test screen.</summary>
+    private static void DebugControls(Scene scene, GameTest test)
+    {
+        var canvas = scene.CreateObject("DebugControls");
+        canvas.AddComponent(new Canvas { SortingOrder = Menus.MainScene.CanvasSortingOrder });
+        var bar = canvas.CreateChild("Bar");
+        bar.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(1040f, 120f), new Vector2(0.5f, 0f));
+        Menus.UiKit.Button(bar, "Prev", -390f, 60f, 240f, 110f, "blue", "PREV", test.PrevLevel, 48f);
+        Menus.UiKit.Button(bar, "Restart", -130f, 60f, 240f, 110f, "orange", "RESTART", test.RestartLevel, 44f);
+        Menus.UiKit.Button(bar, "Next", 130f, 60f, 240f, 110f, "green", "NEXT", test.NextLevel, 48f);
+        Menus.UiKit.Button(bar, "Ads", 390f, 60f, 240f, 110f, "purple", "ADS", () => OpenAdsTest(scene), 48f);
+    }
+
+    private static void OpenAdsTest(Scene scene)
+    {
+        // One screen at a time; it closes itself with its own button or the back button.
+        if (scene.Find(MediationTestScreen.RootName) != null) return;
+        MediationTestScreen.Open(scene);
     }
 
     public static int Run(string[] args, Action<Scene>? runWindowed)
