@@ -138,8 +138,9 @@ internal static class AdsSoak
     {
         Console.WriteLine($"ads soak: {minutes:0.#} min {(windowed ? "in a window" : "headless, virtual clock")}, seed {seed}, speed {speed:0.#}x, wall {wall.TotalMinutes:0.0} min; exchange {ErrorRate:P0} errors, latency 0 to {MaxLatencyMs / 1000} s (game time)");
         Console.WriteLine($"levels started {f.LevelsStarted}, won {f.LevelsWon}");
-        Console.WriteLine($"rewards: offered {f.Offered}, shown {f.RewardedShown}, completed {f.Completed}, granted {f.CoinGrants + f.StarGrants} ({f.CoinGrants} coins, {f.StarGrants} stars or skips), closed {f.RewardedClosed}");
-        Console.WriteLine($"unrewarded videos between levels and all rewarded shows count in 'shown'; interstitial-type ads shown {f.InterstitialsShown}");
+        var rewardShows = f.RewardedShown - f.UnrewardedShown;
+        Console.WriteLine($"rewards: offered {f.Offered}, shown {rewardShows}, completed {f.Completed - f.UnrewardedCompleted}, granted {f.CoinGrants + f.StarGrants} ({f.CoinGrants} coins, {f.StarGrants} stars or skips)");
+        Console.WriteLine($"unrewarded videos between levels (rewarded waterfall, kind None): shown {f.UnrewardedShown}, watched to the end {f.UnrewardedCompleted}; interstitial-waterfall ads shown {f.InterstitialsShown}; full-screen closes {f.RewardedClosed}");
         Console.WriteLine("unit           type          requests  loads  errors  timeouts  fill   median load  shows");
         foreach (var unit in AdSessionStats.Units.OrderBy(u => u.Identifier, StringComparer.Ordinal).ThenBy(u => u.Type))
             Console.WriteLine($"{unit.Identifier,-14} {unit.Type,-13} {unit.Requests,8} {unit.Loads,6} {unit.Errors,7} {unit.Timeouts,9}  {(unit.FillRate is { } r ? r.ToString("P0", CultureInfo.InvariantCulture) : "-"),5}  {(unit.MedianLoadSeconds is { } s ? s.ToString("0.00", CultureInfo.InvariantCulture) + " s" : "-"),11}  {unit.Shows,5}");

@@ -52,12 +52,17 @@ internal sealed class SoakDriver : Component
     protected override void OnFirstRun()
     {
         // After the menus' own handler, which has granted by then: the coins are compared with those of the last frame.
-        AdsManager.OnRewardedShown += () => figures.RewardedShown++;
+        AdsManager.OnRewardedShown += () =>
+        {
+            figures.RewardedShown++;
+            if (ADSManager.Instance?.vrtype == VideoRewardType.None) figures.UnrewardedShown++;
+        };
         AdsManager.OnRewardedClosed += () => figures.RewardedClosed++;
         AdsManager.OnInterstitialShown += () => figures.InterstitialsShown++;
         AdsManager.OnRewardedComplete += () =>
         {
             figures.Completed++;
+            if (ADSManager.Instance?.vrtype == VideoRewardType.None) figures.UnrewardedCompleted++;
             if (Store.GetInt(MenuKeys.Moneys) - moneysBeforeCompletion == ADSManager.VideoCoins) figures.CoinGrants++;
             moneysBeforeCompletion = Store.GetInt(MenuKeys.Moneys);
         };

@@ -7,8 +7,11 @@ internal sealed class SoakFigures
     public int LevelsWon;
     public int Offered;
     public int RewardedShown;
+    /// <summary>Shows of the unrewarded videos between levels (reward kind None), part of <see cref="RewardedShown"/>.</summary>
+    public int UnrewardedShown;
     public int RewardedClosed;
     public int Completed;
+    public int UnrewardedCompleted;
     public int CoinGrants;
     public int StarGrants;
     public int InterstitialsShown;
