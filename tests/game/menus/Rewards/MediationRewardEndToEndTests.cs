@@ -29,6 +29,7 @@ public sealed class MediationRewardEndToEndTests : IDisposable
         ResetAds();
         MediationManager.adapter_assemblies = [typeof(MediationRewardEndToEndTests).Assembly];
         FakeAppLovin.Shows = 0;
+        FakeAppLovin.Network = null;
     }
 
     [Fact]
@@ -61,15 +62,107 @@ public sealed class MediationRewardEndToEndTests : IDisposable
         Assert.Equal("AppLovin", AdsManager.GetInfoLastActiveAd(AdType.Rewarded));
     }
 
-    /// <summary>Frames until <paramref name="done"/>, letting loopback requests and network threads finish in real time.</summary>
+    // What the network does once the video shows, each notice on a thread of its own. Rewards exactly once,
+    // or not at all when the video closed before its reward and no completion came within the agent's wait.
+    public static TheoryData<string, Action<AdAgent>, int> NetworkRaces => new()
+    {
+        { "completion and close racing", unit => Parallel.Invoke(unit.OnAdCompleted, unit.OnAdClosed), 1 },
+        { "completion 0.2 s after the close, from a worker", unit => { unit.OnAdClosed(); Thread.Sleep(200); unit.OnAdCompleted(); }, 1 },
+        { "completion twice, close twice", unit => { unit.OnAdCompleted(); unit.OnAdCompleted(); unit.OnAdClosed(); unit.OnAdClosed(); }, 1 },
+        { "closed before its reward", unit => unit.OnAdClosed(), 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(NetworkRaces))]
+    public async Task The_main_menu_coin_video_pays_exactly_what_was_completed(string race, Action<AdAgent> network, int rewards)
+    {
+        await using var server = await LocalServer.StartAsync();
+        var (host, scene) = await StartWithReadyVideo(server);
+        using var _ = host;
+        FakeAppLovin.Network = unit => Task.Run(() =>
+        {
+            unit.OnAdShown();
+            network(unit);
+        });
+        var completions = 0;
+        AdsManager.OnRewardedComplete += () => completions++;
+        Store.SetInt("Moneys", 5);
+
+        var offer = scene.Find("MenuCanvas/w_MainMenu/VideoMoneys")!.GetComponent<Button>()!;
+        offer.Click();
+        // A second tap while the video is on its way or on screen asks for nothing more.
+        offer.Click();
+        Assert.True(RunUntil(host, () => !AdsInterop.rewarded_shown && FakeAppLovin.Shows == 1), race);
+        host.RunFrames(90);
+
+        Assert.Equal(1, FakeAppLovin.Shows);
+        Assert.Equal(rewards, completions);
+        Assert.Equal(5 + ADSManager.VideoCoins * rewards, Store.GetInt("Moneys"));
+    }
+
+    [Fact]
+    public async Task A_reward_video_whose_win_window_closed_under_it_still_pays_once()
+    {
+        await using var server = await LocalServer.StartAsync();
+        var (host, _) = await StartWithReadyVideo(server);
+        using var __ = host;
+        var release = new ManualResetEventSlim();
+        FakeAppLovin.Network = unit => Task.Run(() =>
+        {
+            unit.OnAdShown();
+            release.Wait(TimeSpan.FromSeconds(10));
+            unit.OnAdCompleted();
+            unit.OnAdClosed();
+        });
+        var menu = MenuController.Instance!;
+        menu.WinGame(3, 1, true);
+        menu.w_Win!.SetActive(true);
+        host.RunFrames(2);
+        var before = Store.GetInt("Moneys");
+        Assert.True(menu.win_VideoX2!.GetComponent<Button>()!.Click());
+        Assert.True(RunUntil(host, () => AdsInterop.rewarded_shown));
+
+        // The player leaves the level while the video plays.
+        menu.CloseInGame();
+        host.RunFrames(30);
+        release.Set();
+        Assert.True(RunUntil(host, () => !AdsInterop.rewarded_shown));
+        host.RunFrames(60);
+
+        Assert.Equal(before + ADSManager.VideoCoins, Store.GetInt("Moneys"));
+        Assert.False(menu.win_VideoX2.ActiveSelf);
+    }
+
+    private static async Task<(HeadlessHost Host, Scene Scene)> StartWithReadyVideo(LocalServer server)
+    {
+        await Task.Yield();
+        ServerAgreement.UseServer(server.Url);
+        MenuHarness.FirstStart();
+        Store.SetInt("Bonuses", 12);
+        var scene = MainScene.Build();
+        var host = new HeadlessHost { RethrowCallbackErrors = true };
+        AwakeStatic.Install(host, typeof(MediationManager).Assembly);
+        host.LoadScene(scene);
+        Assert.True(RunUntil(host, () => AdsManager.IsRewardedReady()), "no rewarded video became ready");
+        scene.Find("MenuCanvas/w_MainMenu")!.SetActive(true);
+        return (host, scene);
+    }
+
+    /// <summary>
+    /// Frames until <paramref name="done"/>, paced at the wall clock: loopback requests and network threads
+    /// take wall time, and so do the agent's real-time waits in a window.
+    /// </summary>
     private static bool RunUntil(HeadlessHost host, Func<bool> done)
     {
-        var until = DateTime.UtcNow.AddSeconds(20);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var frames = 0;
         while (!done())
         {
-            if (DateTime.UtcNow > until) return false;
+            if (clock.Elapsed.TotalSeconds > 20) return false;
             host.RunFrames(1);
-            Thread.Sleep(1);
+            frames++;
+            var ahead = frames * host.FrameSeconds - clock.Elapsed.TotalSeconds;
+            if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
         }
         return true;
     }
@@ -110,6 +203,8 @@ public sealed class MediationRewardEndToEndTests : IDisposable
     internal sealed class FakeAppLovin : IAdProvider
     {
         public static int Shows;
+        /// <summary>What the network does when a video shows; null: shown, completed twice, closed, on a worker.</summary>
+        public static Action<AdAgent>? Network;
 
         public static IAdProvider Create() => new FakeAppLovin();
 
@@ -141,6 +236,11 @@ public sealed class MediationRewardEndToEndTests : IDisposable
             public override void ShowAd()
             {
                 Interlocked.Increment(ref Shows);
+                if (rewarded && Network is { } network)
+                {
+                    network(this);
+                    return;
+                }
                 Task.Run(() =>
                 {
                     OnAdShown();
