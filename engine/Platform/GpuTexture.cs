@@ -4,15 +4,25 @@ using EngineTexture = Ricochet.Engine.Graphics.Texture;
 
 namespace Ricochet.Engine.Platform;
 
-/// <summary>The GPU copy of an engine texture, made on first draw and replaced when the pixels change.</summary>
+/// <summary>
+/// The GPU copy of an engine texture, made on first draw and replaced when the pixels change. A copy whose
+/// engine texture has been collected is freed at the next upload (or after a while of drawing), on the
+/// drawing thread: pictures that come and go (ad creatives, promo pictures, video frames) do not pile up.
+/// </summary>
 internal sealed unsafe class GpuTexture
 {
-    private static readonly List<GpuTexture> All = new();
+    private const int SweepEveryResolves = 4096;
 
-    private GpuTexture(Texture2D texture, int version)
+    private static readonly List<GpuTexture> All = new();
+    private static int resolvesSinceSweep;
+
+    private readonly WeakReference<EngineTexture> owner;
+
+    private GpuTexture(Texture2D texture, int version, EngineTexture owner)
     {
         Texture = texture;
         Version = version;
+        this.owner = new WeakReference<EngineTexture>(owner);
     }
 
     public Texture2D Texture { get; private set; }
@@ -22,6 +32,7 @@ internal sealed unsafe class GpuTexture
     /// <summary>The texture's GPU id, uploading it first if needed; 0 when the upload failed.</summary>
     public static uint Resolve(EngineTexture texture, bool repeat)
     {
+        if (++resolvesSinceSweep >= SweepEveryResolves) SweepCollected();
         var gpu = texture.BackendHandle as GpuTexture;
         if (gpu != null && gpu.Version != texture.Version && texture.Streamed && gpu.Texture.Id != 0
             && gpu.Texture.Width == texture.Width && gpu.Texture.Height == texture.Height)
@@ -52,6 +63,7 @@ internal sealed unsafe class GpuTexture
 
     private static GpuTexture? Upload(EngineTexture texture)
     {
+        SweepCollected();
         var pixels = texture.Image;
         fixed (byte* data = pixels.Rgba)
         {
@@ -77,7 +89,7 @@ internal sealed unsafe class GpuTexture
             }
             else Raylib.SetTextureFilter(loaded, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(loaded, TextureWrap.Clamp);
-            var gpu = new GpuTexture(loaded, texture.Version);
+            var gpu = new GpuTexture(loaded, texture.Version, texture);
             All.Add(gpu);
             return gpu;
         }
@@ -89,6 +101,23 @@ internal sealed unsafe class GpuTexture
         Texture = default;
         All.Remove(this);
     }
+
+    /// <summary>Frees the copies whose engine textures are gone.</summary>
+    private static void SweepCollected()
+    {
+        resolvesSinceSweep = 0;
+        for (var i = All.Count - 1; i >= 0; i--)
+        {
+            var gpu = All[i];
+            if (gpu.owner.TryGetTarget(out _)) continue;
+            if (gpu.Texture.Id != 0) Raylib.UnloadTexture(gpu.Texture);
+            gpu.Texture = default;
+            All.RemoveAt(i);
+        }
+    }
+
+    /// <summary>The number of GPU copies alive, for tests and diagnostics.</summary>
+    public static int LiveCount => All.Count;
 
     /// <summary>Frees every uploaded texture (the window is closing).</summary>
     public static void UnloadAll()
