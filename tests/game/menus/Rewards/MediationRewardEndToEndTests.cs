@@ -28,8 +28,7 @@ public sealed class MediationRewardEndToEndTests : IDisposable
         Resources.Clear();
         ResetAds();
         MediationManager.adapter_assemblies = [typeof(MediationRewardEndToEndTests).Assembly];
-        FakeAppLovin.Shows = 0;
-        FakeAppLovin.Network = null;
+        FakeAdapter.Reset();
     }
 
     [Fact]
@@ -49,13 +48,13 @@ public sealed class MediationRewardEndToEndTests : IDisposable
         var settings = MediationManager.settings!;
         Assert.Equal("AppLovin", settings.providers![0]!.net);
         Assert.NotEmpty(settings.providers[0]!.settings!);
-        Assert.Equal("mediation SDK not found", MediationManager.FindProvider("AdMob")!.error_message);
+        Assert.Equal("mediation SDK not found", MediationManager.FindProvider("Vungle")!.error_message);
         Assert.True(CacheFolder.Exists(AdsSettings.remote_file_name));
 
         Store.SetInt("Moneys", 5);
         scene.Find("MenuCanvas/w_MainMenu")!.SetActive(true);
         Assert.True(scene.Find("MenuCanvas/w_MainMenu/VideoMoneys")!.GetComponent<Button>()!.Click());
-        Assert.True(RunUntil(host, () => !AdsInterop.rewarded_shown && FakeAppLovin.Shows == 1));
+        Assert.True(RunUntil(host, () => !AdsInterop.rewarded_shown && FakeAdapter.Shows == 1));
         host.RunFrames(60);
 
         Assert.Equal(35, Store.GetInt("Moneys"));
@@ -79,7 +78,7 @@ public sealed class MediationRewardEndToEndTests : IDisposable
         await using var server = await LocalServer.StartAsync();
         var (host, scene) = await StartWithReadyVideo(server);
         using var _ = host;
-        FakeAppLovin.Network = unit => Task.Run(() =>
+        FakeAdapter.Network = unit => Task.Run(() =>
         {
             unit.OnAdShown();
             network(unit);
@@ -92,10 +91,10 @@ public sealed class MediationRewardEndToEndTests : IDisposable
         offer.Click();
         // A second tap while the video is on its way or on screen asks for nothing more.
         offer.Click();
-        Assert.True(RunUntil(host, () => !AdsInterop.rewarded_shown && FakeAppLovin.Shows == 1), race);
+        Assert.True(RunUntil(host, () => !AdsInterop.rewarded_shown && FakeAdapter.Shows == 1), race);
         host.RunFrames(90);
 
-        Assert.Equal(1, FakeAppLovin.Shows);
+        Assert.Equal(1, FakeAdapter.Shows);
         Assert.Equal(rewards, completions);
         Assert.Equal(5 + ADSManager.VideoCoins * rewards, Store.GetInt("Moneys"));
     }
@@ -107,7 +106,7 @@ public sealed class MediationRewardEndToEndTests : IDisposable
         var (host, _) = await StartWithReadyVideo(server);
         using var __ = host;
         var release = new ManualResetEventSlim();
-        FakeAppLovin.Network = unit => Task.Run(() =>
+        FakeAdapter.Network = unit => Task.Run(() =>
         {
             unit.OnAdShown();
             release.Wait(TimeSpan.FromSeconds(10));
@@ -131,6 +130,30 @@ public sealed class MediationRewardEndToEndTests : IDisposable
 
         Assert.Equal(before + ADSManager.VideoCoins, Store.GetInt("Moneys"));
         Assert.False(menu.win_VideoX2.ActiveSelf);
+    }
+
+    // AppLovin heads the downloaded rules; AdMob follows. Whatever AppLovin's client does, the player gets AdMob's video, paid once.
+    [Theory]
+    [InlineData(InitFault.NeverAnswers, AdStatus.Timeout, "canceld by time out")]
+    [InlineData(InitFault.Throws, AdStatus.InitFailed, "AppLovin client crashed while starting")]
+    [InlineData(InitFault.RequestThrows, AdStatus.Idle, "AppLovin client crashed while loading")]
+    public async Task A_network_that_hangs_or_throws_gives_way_to_the_next_one(InitFault fault, AdStatus networkState, string message)
+    {
+        FakeAdapter.Faults["AppLovin"] = fault;
+        await using var server = await LocalServer.StartAsync();
+        var (host, scene) = await StartWithReadyVideo(server);
+        using var _ = host;
+        Store.SetInt("Moneys", 0);
+
+        Assert.Equal(networkState, MediationManager.FindProvider("AppLovin")!.state);
+        var appLovin = AdsManager.GetAdStatus(AdType.Rewarded).First(s => s.GetNetwork() == "AppLovin");
+        Assert.Equal(message, fault == InitFault.RequestThrows ? appLovin.GetError() : MediationManager.FindProvider("AppLovin")!.error_message);
+        Assert.True(scene.Find("MenuCanvas/w_MainMenu/VideoMoneys")!.GetComponent<Button>()!.Click());
+        Assert.True(RunUntil(host, () => !AdsInterop.rewarded_shown && FakeAdapter.Shows == 1));
+        host.RunFrames(60);
+
+        Assert.Equal(["AdMob"], FakeAdapter.ShownBy);
+        Assert.Equal(ADSManager.VideoCoins, Store.GetInt("Moneys"));
     }
 
     private static async Task<(HeadlessHost Host, Scene Scene)> StartWithReadyVideo(LocalServer server)
@@ -198,32 +221,62 @@ public sealed class MediationRewardEndToEndTests : IDisposable
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    /// <summary>Stands in for the AppLovin adapter: its network answers loads and shows on worker threads.</summary>
-    [AdsProviderNet("AppLovin")]
-    internal sealed class FakeAppLovin : IAdProvider
+    /// <summary>What a fake network does when asked to initialise.</summary>
+    public enum InitFault { None, NeverAnswers, Throws, RequestThrows }
+
+    /// <summary>
+    /// Stands in for a network's adapter: its network answers initialisation, loads and shows on worker
+    /// threads, unless told to fail.
+    /// </summary>
+    internal abstract class FakeAdapter(string key) : IAdProvider
     {
         public static int Shows;
         /// <summary>What the network does when a video shows; null: shown, completed twice, closed, on a worker.</summary>
         public static Action<AdAgent>? Network;
+        public static readonly Dictionary<string, InitFault> Faults = new();
+        public static readonly List<string> ShownBy = new();
 
-        public static IAdProvider Create() => new FakeAppLovin();
+        public static void Reset()
+        {
+            Shows = 0;
+            Network = null;
+            Faults.Clear();
+            lock (ShownBy) ShownBy.Clear();
+        }
+
+        public string Key => key;
+
+        private InitFault Fault => Faults.GetValueOrDefault(key);
 
         public void PrepareSettings(MediationInfo info, AdsSettingsData settings)
         {
         }
 
-        public void InitMain(AdsSettingsData settings, IAdProviderListener listener) => Task.Run(listener.OnInitializeDone);
+        public void InitMain(AdsSettingsData settings, IAdProviderListener listener)
+        {
+            switch (Fault)
+            {
+                case InitFault.NeverAnswers:
+                    return;
+                case InitFault.Throws:
+                    throw new InvalidOperationException(key + " client crashed while starting");
+                default:
+                    Task.Run(listener.OnInitializeDone);
+                    break;
+            }
+        }
 
         public AdBannerAgent? InitBanner(MediationInfo info) => null;
 
-        public AdAgent? InitInterstitial(MediationInfo info) => new Unit(false);
+        public AdAgent? InitInterstitial(MediationInfo info) => new Unit(this, false);
 
-        public AdAgent? InitRewarded(MediationInfo info) => new Unit(true);
+        public AdAgent? InitRewarded(MediationInfo info) => new Unit(this, true);
 
-        private sealed class Unit(bool rewarded) : AdAgent
+        private sealed class Unit(FakeAdapter adapter, bool rewarded) : AdAgent
         {
             public override string? RequestAd()
             {
+                if (adapter.Fault == InitFault.RequestThrows) throw new InvalidOperationException(adapter.Key + " client crashed while loading");
                 base.RequestAd();
                 Task.Run(OnAdLoaded);
                 return null;
@@ -231,11 +284,12 @@ public sealed class MediationRewardEndToEndTests : IDisposable
 
             public override string GetMediationInfo() => "fake";
 
-            public override string GetNetwork() => "AppLovin";
+            public override string GetNetwork() => adapter.Key;
 
             public override void ShowAd()
             {
                 Interlocked.Increment(ref Shows);
+                lock (ShownBy) ShownBy.Add(adapter.Key);
                 if (rewarded && Network is { } network)
                 {
                     network(this);
@@ -254,5 +308,17 @@ public sealed class MediationRewardEndToEndTests : IDisposable
                 });
             }
         }
+    }
+
+    [AdsProviderNet("AppLovin")]
+    internal sealed class FakeAppLovin() : FakeAdapter("AppLovin")
+    {
+        public static IAdProvider Create() => new FakeAppLovin();
+    }
+
+    [AdsProviderNet("AdMob")]
+    internal sealed class FakeAdMob() : FakeAdapter("AdMob")
+    {
+        public static IAdProvider Create() => new FakeAdMob();
     }
 }
