@@ -61,6 +61,28 @@ public sealed class MediationRewardEndToEndTests : IDisposable
         Assert.Equal("AppLovin", AdsManager.GetInfoLastActiveAd(AdType.Rewarded));
     }
 
+    [Fact]
+    public async Task The_daily_reward_waits_for_the_first_ready_video_and_is_offered_then()
+    {
+        await using var server = await LocalServer.StartAsync();
+        ServerAgreement.UseServer(server.Url);
+        MenuHarness.FirstStart();
+        var scene = MainScene.Build();
+        using var host = new HeadlessHost { RethrowCallbackErrors = true };
+        AwakeStatic.Install(host, typeof(MediationManager).Assembly);
+        host.LoadScene(scene);
+        host.RunFrames(2);
+        var daily = MenuController.Instance!.dailyBonus!;
+        Assert.False(daily.ActiveSelf);
+        Assert.Equal(0, Store.GetInt("Bonuses"));
+
+        Assert.True(RunUntil(host, () => AdsManager.IsRewardedReady()), "no rewarded video became ready");
+        host.RunFrames(2);
+
+        Assert.True(daily.ActiveSelf);
+        Assert.Equal(1, Store.GetInt("Bonuses"));
+    }
+
     // What the network does once the video shows, each notice on a thread of its own. Rewards exactly once,
     // or not at all when the video closed before its reward and no completion came within the agent's wait.
     public static TheoryData<string, Action<AdAgent>, int> NetworkRaces => new()
