@@ -2,6 +2,7 @@ using QOR;
 using QOR.ADS;
 using QOR.ADS.Core;
 using QOR.ADS.Mediation;
+using QOR.ADS.Networks;
 using Ricochet.Engine.Core;
 using Ricochet.Engine.Storage;
 using Ricochet.Engine.UI;
@@ -178,6 +179,35 @@ public sealed class MediationRewardEndToEndTests : IDisposable
         Assert.Equal(ADSManager.VideoCoins, Store.GetInt("Moneys"));
     }
 
+    [Fact]
+    public async Task Losing_focus_during_a_real_network_video_neither_loses_nor_doubles_its_reward()
+    {
+        // The real adapters and simulated networks, served by the embedded exchange.
+        MediationManager.adapter_assemblies = [typeof(GoogleAdsProvider).Assembly];
+        await using var server = await LocalServer.StartAsync();
+        var (host, scene) = await StartWithReadyVideo(server);
+        using var _ = host;
+        var completions = 0;
+        AdsManager.OnRewardedComplete += () => completions++;
+        Store.SetInt("Moneys", 0);
+
+        Assert.True(scene.Find("MenuCanvas/w_MainMenu/VideoMoneys")!.GetComponent<Button>()!.Click());
+        Assert.True(RunUntil(host, () => FullScreenAdView.Current != null), "the video did not show");
+        host.SetPaused(true);
+        host.SetFocused(false);
+        RunUntil(host, () => false, seconds: 3); // three seconds in the background
+        host.SetFocused(true);
+        host.SetPaused(false);
+        var view = FullScreenAdView.Current!;
+        Assert.True(RunUntil(host, () => view.RewardEarned && view.CloseShown, seconds: 40), "the reward was not earned");
+        view.Close();
+        Assert.True(RunUntil(host, () => !AdsInterop.rewarded_shown));
+        host.RunFrames(60);
+
+        Assert.Equal(1, completions);
+        Assert.Equal(ADSManager.VideoCoins, Store.GetInt("Moneys"));
+    }
+
     private static async Task<(HeadlessHost Host, Scene Scene)> StartWithReadyVideo(LocalServer server)
     {
         await Task.Yield();
@@ -197,13 +227,13 @@ public sealed class MediationRewardEndToEndTests : IDisposable
     /// Frames until <paramref name="done"/>, paced at the wall clock: loopback requests and network threads
     /// take wall time, and so do the agent's real-time waits in a window.
     /// </summary>
-    private static bool RunUntil(HeadlessHost host, Func<bool> done)
+    private static bool RunUntil(HeadlessHost host, Func<bool> done, double seconds = 20)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var frames = 0;
         while (!done())
         {
-            if (clock.Elapsed.TotalSeconds > 20) return false;
+            if (clock.Elapsed.TotalSeconds > seconds) return false;
             host.RunFrames(1);
             frames++;
             var ahead = frames * host.FrameSeconds - clock.Elapsed.TotalSeconds;
