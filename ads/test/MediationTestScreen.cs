@@ -1,4 +1,5 @@
 using System.Numerics;
+using QOR.ADS.Core;
 using Ricochet.Engine.Core;
 using Ricochet.Engine.Input;
 using Ricochet.Engine.UI;
@@ -96,6 +97,8 @@ public sealed class MediationTestScreen : Component
     {
         backClaim = BackButton.Claim(nameof(MediationTestScreen), () =>
         {
+            // A full-screen ad shown from here takes the back press itself; the screen stays.
+            if (FullScreenAdOnScreen()) return false;
             Close();
             return true;
         });
@@ -114,6 +117,12 @@ public sealed class MediationTestScreen : Component
         sinceSubtitle = 0f;
         subtitle.Value = MediationTestReport.Summary();
     }
+
+    /// <summary>A show by network goes past the facade's flags: the managers know what is on screen.</summary>
+    private static bool FullScreenAdOnScreen() =>
+        AdsInterop.interstitial_shown || AdsInterop.rewarded_shown
+        || MediationManager.GetManager(AdType.Interstitial) is { active_index: >= 0 }
+        || MediationManager.GetManager(AdType.Rewarded) is { active_index: >= 0 };
 
     public void Close()
     {
