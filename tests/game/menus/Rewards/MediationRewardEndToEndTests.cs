@@ -36,12 +36,8 @@ public sealed class MediationRewardEndToEndTests : IDisposable
     public async Task A_rewarded_video_from_downloaded_rules_pays_its_reward_once()
     {
         await using var server = await LocalServer.StartAsync();
-        ServerAgreement.UseServer(server.Url);
-        MenuHarness.FirstStart();
-        var scene = MainScene.Build();
-        using var host = new HeadlessHost { RethrowCallbackErrors = true };
-        AwakeStatic.Install(host, typeof(MediationManager).Assembly);
-        host.LoadScene(scene);
+        var (host, scene) = Start(server);
+        using var _ = host;
 
         Assert.True(RunUntil(host, () => AdsManager.IsRewardedReady()), "no rewarded video became ready");
 
@@ -66,12 +62,8 @@ public sealed class MediationRewardEndToEndTests : IDisposable
     public async Task The_daily_reward_waits_for_the_first_ready_video_and_is_offered_then()
     {
         await using var server = await LocalServer.StartAsync();
-        ServerAgreement.UseServer(server.Url);
-        MenuHarness.FirstStart();
-        var scene = MainScene.Build();
-        using var host = new HeadlessHost { RethrowCallbackErrors = true };
-        AwakeStatic.Install(host, typeof(MediationManager).Assembly);
-        host.LoadScene(scene);
+        var (host, scene) = Start(server);
+        using var _ = host;
         host.RunFrames(2);
         var daily = MenuController.Instance!.dailyBonus!;
         Assert.False(daily.ActiveSelf);
@@ -208,16 +200,24 @@ public sealed class MediationRewardEndToEndTests : IDisposable
         Assert.Equal(ADSManager.VideoCoins, Store.GetInt("Moneys"));
     }
 
-    private static async Task<(HeadlessHost Host, Scene Scene)> StartWithReadyVideo(LocalServer server)
+    /// <summary>The main scene on a first start, its mediation's rules from <paramref name="server"/>.</summary>
+    private static (HeadlessHost Host, Scene Scene) Start(LocalServer server, int dailyRewardsUsed = 0)
     {
-        await Task.Yield();
         ServerAgreement.UseServer(server.Url);
         MenuHarness.FirstStart();
-        Store.SetInt("Bonuses", 12);
+        Store.SetInt("Bonuses", dailyRewardsUsed);
         var scene = MainScene.Build();
         var host = new HeadlessHost { RethrowCallbackErrors = true };
         AwakeStatic.Install(host, typeof(MediationManager).Assembly);
         host.LoadScene(scene);
+        return (host, scene);
+    }
+
+    /// <summary>Started with every daily reward used (no popup over the menu) and run until a rewarded video is ready.</summary>
+    private static async Task<(HeadlessHost Host, Scene Scene)> StartWithReadyVideo(LocalServer server)
+    {
+        await Task.Yield();
+        var (host, scene) = Start(server, dailyRewardsUsed: 12);
         Assert.True(RunUntil(host, () => AdsManager.IsRewardedReady()), "no rewarded video became ready");
         scene.Find("MenuCanvas/w_MainMenu")!.SetActive(true);
         return (host, scene);
