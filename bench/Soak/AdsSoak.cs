@@ -141,9 +141,9 @@ internal static class AdsSoak
         var rewardShows = f.RewardedShown - f.UnrewardedShown;
         Console.WriteLine($"rewards: offered {f.Offered}, shown {rewardShows}, completed {f.Completed - f.UnrewardedCompleted}, granted {f.CoinGrants + f.StarGrants} ({f.CoinGrants} coins, {f.StarGrants} stars or skips)");
         Console.WriteLine($"unrewarded videos between levels (rewarded waterfall, kind None): shown {f.UnrewardedShown}, watched to the end {f.UnrewardedCompleted}; interstitial-waterfall ads shown {f.InterstitialsShown}; full-screen closes {f.RewardedClosed}");
-        Console.WriteLine("unit           type          requests  loads  errors  timeouts  fill   median load  shows");
+        Console.WriteLine("unit              type          requests  loads  errors  timeouts  fill   median load  shows  last error");
         foreach (var unit in AdSessionStats.Units.OrderBy(u => u.Identifier, StringComparer.Ordinal).ThenBy(u => u.Type))
-            Console.WriteLine($"{unit.Identifier,-14} {unit.Type,-13} {unit.Requests,8} {unit.Loads,6} {unit.Errors,7} {unit.Timeouts,9}  {(unit.FillRate is { } r ? r.ToString("P0", CultureInfo.InvariantCulture) : "-"),5}  {(unit.MedianLoadSeconds is { } s ? s.ToString("0.00", CultureInfo.InvariantCulture) + " s" : "-"),11}  {unit.Shows,5}");
+            Console.WriteLine($"{unit.Identifier,-17} {unit.Type,-13} {unit.Requests,8} {unit.Loads,6} {unit.Errors,7} {unit.Timeouts,9}  {(unit.FillRate is { } r ? r.ToString("P0", CultureInfo.InvariantCulture) : "-"),5}  {(unit.MedianLoadSeconds is { } s ? s.ToString("0.00", CultureInfo.InvariantCulture) + " s" : "-"),11}  {unit.Shows,5}  {unit.LastError}");
         Console.WriteLine($"memory (managed / working set): start {Mb(start.Managed)} / {Mb(start.WorkingSet)}, after 1 min {(minute is { } mm ? $"{Mb(mm.Managed)} / {Mb(mm.WorkingSet)}" : "-")}, end {Mb(end.Managed)} / {Mb(end.WorkingSet)}");
         var sorted = f.FrameMs.ToArray();
         Array.Sort(sorted);
