@@ -102,7 +102,17 @@ internal static class GameApp
     /// <summary>Runs the game's host (window or headless) with store, input, sound and automation on the scene made by <paramref name="firstScene"/>.</summary>
     private static int RunGame(AppOptions options, Func<Scene> firstScene)
     {
-        string error;
+        string error = "";
+
+        // One game per data folder: a second one would overwrite the first one's progress. The gallery saves
+        // no progress, so it runs on a memory-only store and is never kept out.
+        var gallery = IsGallery(options);
+        using var folderLock = gallery ? null : DataFolderLock.TryAcquire(DataPaths.DataFolder, out error);
+        if (!gallery && folderLock == null)
+        {
+            Console.Error.WriteLine($"ricochet: {error}");
+            return AppOptions.FolderInUseExitCode;
+        }
 
         // Sound and art take a while to make: start both now, on workers, while the window opens.
         _ = SoundKit.WarmUpAsync();
@@ -139,9 +149,10 @@ internal static class GameApp
                 return AppOptions.UsageExitCode;
             }
             using (automation)
-            using (var store = KeyValueStore.OpenDefault())
+            using (var store = gallery ? KeyValueStore.InMemory() : KeyValueStore.OpenDefault())
             {
                 Store.Current = store;
+                SaveFailureNotice.Watch(store);
                 host.FrameEnded += store.EndFrame;
                 host.Quitting += () => store.Flush();
 
@@ -190,8 +201,10 @@ internal static class GameApp
         }
     }
 
+    private static bool IsGallery(AppOptions options) => options.Gallery || options.Verbs is ["gallery"];
+
     private static Scene FirstScene(AppOptions options) =>
-        options.Gallery || options.Verbs is ["gallery"] ? GallerySheet.Build()
+        IsGallery(options) ? GallerySheet.Build()
         : options.Verbs is ["ads-test"] ? MediationTestScene()
         // A level of the command line starts through the level map, so its display and its way out are the menus' own.
         : options.Fixtures ? MainScene.Build(fixtureLevels: true, options.Level ?? 0)

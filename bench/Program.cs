@@ -24,6 +24,7 @@ var commands = new Dictionary<string, (string Usage, Func<string[], int> Run)>(S
     ["promo"] = ("promo [runs]        full-screen video promo from the embedded server: request and show to first frame, frame time and memory while it plays (xvfb-run)", Ricochet.Bench.PromoBench.Run),
     ["video"] = ("video [seconds]     720 x 1280 clip: decode frames/s, main-thread frame cost and upload, frame times over the main menu in a window (run under xvfb-run)", Ricochet.Bench.VideoBench.Run),
     ["server-load"] = ("server-load [seconds] [--rounds N] [--quiet]  the promo server against nginx with wrk: rules, app info, video download, server memory", Ricochet.Bench.ServerLoad.ServerLoadBench.Run),
+    ["adnetworks"] = ("adnetworks [first-rewarded [runs] | video | session [minutes]]  simulated ad networks: start to first ready rewarded (window), frame times while a video interstitial plays (window), fills and shows per network over a real-time headless session", Ricochet.Bench.AdNetworks.AdNetworksBench.Run),
     ["sound-device"] = ("sound-device        probe the audio device: open, play, loop, stop, close", _ => { AudioDeviceProbe.Run(); return 0; }),
 };
 

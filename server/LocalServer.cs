@@ -68,9 +68,11 @@ public sealed class LocalServer : IAsyncDisposable, IDisposable
     public static LocalServer Start(ServerSettings? settings = null, Action<LogLevel, string>? log = null, int port = 0) =>
         Task.Run(() => StartAsync(settings, log, port)).GetAwaiter().GetResult();
 
+    /// <summary>Stops the server; requests still running get two seconds, so a slow client never holds its host up.</summary>
     public async ValueTask DisposeAsync()
     {
-        await app.StopAsync().ConfigureAwait(false);
+        using var grace = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+        await app.StopAsync(grace.Token).ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
     }
 

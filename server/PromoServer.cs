@@ -31,7 +31,8 @@ public static class PromoServer
     /// </summary>
     public static WebApplication Create(string[] args, bool standalone, Action<WebApplicationBuilder>? configure = null)
     {
-        var builder = WebApplication.CreateSlimBuilder(args);
+        // Settings files are looked for beside the program, never in whatever folder it was started from.
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         if (standalone) builder.WebHost.UseKestrelHttpsConfiguration();
         builder.WebHost.ConfigureKestrel(k =>
         {
@@ -44,7 +45,8 @@ public static class PromoServer
         });
         // The framework's own request lines would carry the query, and with it the hash.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
-        builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+        builder.Logging.ClearProviders();
+        builder.Services.AddSingleton<ILoggerProvider>(_ => new BufferedConsoleLoggerProvider(Console.OpenStandardOutput()));
         configure?.Invoke(builder);
 
         var settings = ServerSettings.From(builder.Configuration);

@@ -170,7 +170,7 @@ public sealed class ChartboostProvider : IAdProvider, IAdSettingsListener
             ChartboostClient.DidClickRewardedVideo += Clicked;
             ChartboostClient.ShouldDisplayRewardedVideo += ShouldDisplay;
             ChartboostClient.DidDismissRewardedVideo += Dismissed;
-            ChartboostClient.DidCompleteRewardedVideo += (loc, _) => { if (loc == location) OnAdCompleted(); };
+            ChartboostClient.DidCompleteRewardedVideo += (loc, _) => { if (loc == this.location) OnAdCompleted(); };
         }
 
         protected override bool ClientHasAd() => ChartboostClient.HasRewardedVideo(location);

@@ -19,7 +19,6 @@ public sealed class DummyProvider : Component, IAdProvider, IAdSettingsListener
 {
     public const string object_name = "[Editor] Ads Provider";
     public const int overlay_order = 32100;
-    public const string banner_note = "\nDebug content overlap at\n800x480 and 2960x1440 resolutions";
 
     /// <summary>Fraction 0 to 1 of requests that fail.</summary>
     public float fail_percent;
@@ -165,7 +164,7 @@ public sealed class DummyProvider : Component, IAdProvider, IAdSettingsListener
             rt.Place(Vector2.Zero, new Vector2(r.X, r.Y), new Vector2(r.Width, r.Height), Vector2.Zero);
             rt.SceneObject.AddComponent(new Image { Color = new Color(255, 255, 255, 128) });
             rt.SceneObject.AddComponent(new Button());
-            Label(rt.SceneObject, label + " BANNER_AD " + size + banner_note, 28f);
+            Label(rt.SceneObject, EditorBannerUtils.GetOverlayLabel(label + " BANNER_AD ", size), 28f);
         }
     }
 

@@ -4,9 +4,9 @@ namespace QOR.ADS.Mediation;
 [AdProviderSettings]
 public sealed class FacebookParams
 {
-    public const string demo_banner_placement = "IMG_16_9_APP_INSTALL_YOUR_PLACEMENT_ID";
-    public const string demo_inter_placement = "YOUR_INTERSTITIAL_PLACEMENT_ID";
-    public const string demo_reward_placement = "YOUR_REWARDED_PLACEMENT_ID";
+    public const string demo_banner_placement = "TESTAD_BANNER_DEMO_PLACEMENT";
+    public const string demo_inter_placement = "DEMO_INTERSTITIAL_PLACEMENT";
+    public const string demo_reward_placement = "DEMO_REWARDED_PLACEMENT";
 
     public string banner_PlacementID = "";
     public string inter_PlacementID = "";

@@ -4,10 +4,10 @@ namespace QOR.ADS.Mediation;
 [AdProviderSettings]
 public sealed class InMobiParams
 {
-    public const string demo_account = "4028cb8b2c3a0b45012c406824e800a9";
-    public const string demo_banner_placement = "1528451350013";
-    public const string demo_inter_placement = "1528451350024";
-    public const string demo_reward_placement = "1528451350035";
+    public const string demo_account = "7a3c9e1f5b2d4a6c8e0f1a3b5c7d9e2f";
+    public const string demo_banner_placement = "1700000000011";
+    public const string demo_inter_placement = "1700000000022";
+    public const string demo_reward_placement = "1700000000033";
 
     public string AccountID = "";
     public string banner_PlacementID = "";

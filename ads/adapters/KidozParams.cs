@@ -4,8 +4,8 @@ namespace QOR.ADS.Mediation;
 [AdProviderSettings]
 public sealed class KidozParams
 {
-    public const string demo_app_id = "5";
-    public const string demo_token = "i0tnrdwdtq0dm36cqcpg6uyuwupkj76s";
+    public const string demo_app_id = "7";
+    public const string demo_token = "ricochetdemotoken0123456789abcde";
 
     public string AppID = "";
     public string Token = "";

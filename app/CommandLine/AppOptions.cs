@@ -14,6 +14,9 @@ public sealed class AppOptions
     /// <summary>Exit status for bad command-line input.</summary>
     public const int UsageExitCode = 2;
 
+    /// <summary>Exit status when another game already uses the data folder.</summary>
+    public const int FolderInUseExitCode = 3;
+
     public const string HelpText =
         """
         Usage: ricochet [options] [verb]
@@ -46,7 +49,8 @@ public sealed class AppOptions
           gallery             show every picture the game draws
           ads-test            the mediation test screen: every network's state per ad type, show on demand
 
-        Exit status: 0 done, 1 a script expectation failed, 2 bad command line.
+        Exit status: 0 done, 1 a script expectation failed, 2 bad command line,
+        3 another game already uses the data folder.
         """;
 
     public bool Headless { get; private set; }

@@ -14,18 +14,26 @@ namespace Ricochet.App.Server;
 /// </summary>
 internal sealed class PromoServerLink : IDisposable
 {
-    private readonly Task<LocalServer>? starting;
+    private readonly Task<(LocalServer Server, double StartMs)>? starting;
     private readonly string? externalUrl;
 
-    private PromoServerLink(Task<LocalServer>? starting, string? externalUrl)
+    private PromoServerLink(Task<(LocalServer, double)>? starting, string? externalUrl)
     {
         this.starting = starting;
         this.externalUrl = externalUrl;
     }
 
     /// <summary>Starts the embedded server on a worker, unless <paramref name="serverUrl"/> names a standalone one.</summary>
-    public static PromoServerLink Start(string? serverUrl) =>
-        serverUrl != null ? new PromoServerLink(null, serverUrl) : new PromoServerLink(Task.Run(() => LocalServer.StartAsync(log: Write)), null);
+    public static PromoServerLink Start(string? serverUrl)
+    {
+        if (serverUrl != null) return new PromoServerLink(null, serverUrl);
+        return new PromoServerLink(Task.Run(async () =>
+        {
+            var clock = Stopwatch.StartNew();
+            var server = await LocalServer.StartAsync(log: Write).ConfigureAwait(false);
+            return (server, clock.Elapsed.TotalMilliseconds);
+        }), null);
+    }
 
     /// <summary>Sets the libraries' server roots. A server that failed to start is logged; the ads then find no server.</summary>
     public void Connect()
@@ -40,12 +48,12 @@ internal sealed class PromoServerLink : IDisposable
         var waited = Stopwatch.StartNew();
         try
         {
-            var server = starting!.GetAwaiter().GetResult();
+            var (server, startMs) = starting!.GetAwaiter().GetResult();
             ServerAgreement.UseServer(server.Url);
-            Log.Info($"server: embedded at {server.Url} (waited {waited.Elapsed.TotalMilliseconds:F0} ms)");
+            Log.Info($"server: embedded at {server.Url} (started in {startMs:F0} ms, waited {waited.Elapsed.TotalMilliseconds:F0} ms)");
             FetchRemoteSettings();
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or System.Net.Sockets.SocketException)
+        catch (Exception e) when (IsStartFailure(e))
         {
             Log.Error($"server: the embedded server did not start: {e.Message}");
         }
@@ -54,10 +62,15 @@ internal sealed class PromoServerLink : IDisposable
     /// <summary>The game's remote settings come from the same server; the answer is taken on a later frame.</summary>
     private static void FetchRemoteSettings() => RemoteSettingsService.FetchFrom(ServerAgreement.PromoRoot, ServerAgreement.GameAlias);
 
+    /// <summary>Stops the embedded server, waiting for it first when the game ends before it was up.</summary>
     public void Dispose()
     {
-        if (starting is { IsCompletedSuccessfully: true }) starting.Result.Dispose();
+        if (starting == null) return;
+        try { starting.GetAwaiter().GetResult().Server.Dispose(); }
+        catch (Exception e) when (IsStartFailure(e)) { }
     }
+
+    private static bool IsStartFailure(Exception e) => e is IOException or InvalidOperationException or System.Net.Sockets.SocketException;
 
     private static void Write(ServerLogLevel level, string line)
     {

@@ -13,6 +13,7 @@ namespace Ricochet.Bench.ServerLoad;
 /// throughout. The two servers take turns, in rounds, and each figure is the median of its rounds, so that
 /// the load of a shared machine falls on both alike. Every wrk run has a fixed duration, so the bench ends by itself.
 /// Usage: server-load [seconds per run, default 10] [--rounds N, default 3] [--quiet: no request lines logged]
+///   [--cpus N: the server and nginx each limited to the same N cores (taskset), wrk on the others]
 /// </summary>
 internal static partial class ServerLoadBench
 {
@@ -23,14 +24,15 @@ internal static partial class ServerLoadBench
 
     public static int Run(string[] args)
     {
-        int seconds = 10, rounds = 3;
+        int seconds = 10, rounds = 3, cpus = 0;
         bool quiet = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--quiet") quiet = true;
             else if (args[i] == "--rounds" && i + 1 < args.Length && int.TryParse(args[i + 1], out int r) && r > 0) { rounds = r; i++; }
+            else if (args[i] == "--cpus" && i + 1 < args.Length && int.TryParse(args[i + 1], out int c) && c > 0 && c < Environment.ProcessorCount) { cpus = c; i++; }
             else if (int.TryParse(args[i], out int sec) && sec > 0) seconds = sec;
-            else { Console.WriteLine("usage: server-load [seconds] [--rounds N] [--quiet]"); return 2; }
+            else { Console.WriteLine("usage: server-load [seconds] [--rounds N] [--quiet] [--cpus N]"); return 2; }
         }
         foreach (var tool in new[] { "wrk", "nginx" })
             if (Which(tool) == null) { Console.WriteLine($"server-load needs {tool} (apt-get install {tool})"); return 1; }
@@ -49,7 +51,10 @@ internal static partial class ServerLoadBench
         Process? server = null, nginx = null;
         try
         {
-            server = Start("/bin/sh", "-c", $"exec dotnet '{Path.Combine(here, "Ricochet.Server.dll")}' --urls {serverRoot}" +
+            // With --cpus both servers get cores 0..N-1 and wrk the rest, so they compete on equal budgets.
+            string pin = cpus > 0 ? $"taskset -c 0-{cpus - 1} " : "";
+            string wrkPin = cpus > 0 ? $"{cpus}-{Environment.ProcessorCount - 1}" : "";
+            server = Start("/bin/sh", "-c", $"exec {pin}dotnet '{Path.Combine(here, "Ricochet.Server.dll")}' --urls {serverRoot}" +
                 (quiet ? " --Logging:LogLevel:Ricochet.Server.Requests=Warning" : "") + $" > '{Path.Combine(work, "server.log")}' 2>&1");
             WaitUntilUp(serverRoot + "/health");
 
@@ -64,7 +69,7 @@ internal static partial class ServerLoadBench
             File.WriteAllText(Path.Combine(work, "nginx.conf"),
                 $$"""
                 daemon off;
-                worker_processes auto;
+                worker_processes {{(cpus > 0 ? cpus.ToString(CultureInfo.InvariantCulture) : "auto")}};
                 pid {{work}}/nginx.pid;
                 error_log {{work}}/nginx-error.log;
                 events { worker_connections 1024; }
@@ -77,25 +82,27 @@ internal static partial class ServerLoadBench
                 }
                 """);
             Directory.CreateDirectory(Path.Combine(work, "tmp"));
-            nginx = Start("nginx", "-c", Path.Combine(work, "nginx.conf"), "-p", work);
+            nginx = cpus > 0
+                ? Start("taskset", "-c", $"0-{cpus - 1}", "nginx", "-c", Path.Combine(work, "nginx.conf"), "-p", work)
+                : Start("nginx", "-c", Path.Combine(work, "nginx.conf"), "-p", work);
             WaitUntilUp(nginxRoot + "/rules.json");
 
-            Console.WriteLine($"{Environment.ProcessorCount} cores, load average {LoadAverage()}; wrk -t4, {seconds} s a run, {rounds} rounds, medians; request lines logged: {(quiet ? "no" : "yes (server to a file, nginx access log)")}");
+            Console.WriteLine($"{Environment.ProcessorCount} cores, load average {LoadAverage()}; wrk -t4, {seconds} s a run, {rounds} rounds, medians; {(cpus > 0 ? $"server and nginx on cores 0-{cpus - 1}, wrk on {wrkPin}" : "no core limits")}; request lines logged: {(quiet ? "no" : "yes (server to a file, nginx access log)")}");
             var rows = new List<string[]> { new[] { "what", "target", "conns", "req/s", "p50 ms", "p99 ms", "MiB/s", "server RSS MiB (peak)" } };
             void Pair(string what, string serverUrl, string nginxUrl, int conns)
             {
                 var ours = new List<WrkResult>();
                 var theirs = new List<WrkResult>();
                 double peak = 0;
-                Wrk(serverUrl, conns, Math.Max(2, seconds / 3)); // warm-up: JIT, connection pools, page cache
-                Wrk(nginxUrl, conns, Math.Max(2, seconds / 3));
+                Wrk(serverUrl, conns, Math.Max(2, seconds / 3), wrkPin); // warm-up: JIT, connection pools, page cache
+                Wrk(nginxUrl, conns, Math.Max(2, seconds / 3), wrkPin);
                 for (int round = 0; round < rounds; round++)
                 {
                     var rss = new RssSampler(server!.Id);
-                    ours.Add(Wrk(serverUrl, conns, seconds));
+                    ours.Add(Wrk(serverUrl, conns, seconds, wrkPin));
                     rss.Stop();
                     peak = Math.Max(peak, rss.PeakMiB);
-                    theirs.Add(Wrk(nginxUrl, conns, seconds));
+                    theirs.Add(Wrk(nginxUrl, conns, seconds, wrkPin));
                 }
                 rows.Add(Row(what, "server", conns, ours, peak.ToString("F0", CultureInfo.InvariantCulture)));
                 rows.Add(Row(what, "nginx", conns, theirs, ""));
@@ -133,9 +140,11 @@ internal static partial class ServerLoadBench
         return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
     }
 
-    private static WrkResult Wrk(string url, int connections, int seconds)
+    /// <summary>One wrk run; <paramref name="cores"/> ("4-14") pins it, empty leaves it free.</summary>
+    private static WrkResult Wrk(string url, int connections, int seconds, string cores)
     {
-        var wrk = Start("wrk", redirect: true, "-t4", $"-c{connections}", $"-d{seconds}s", "--latency", url);
+        string[] command = ["wrk", "-t4", $"-c{connections}", $"-d{seconds}s", "--latency", url];
+        var wrk = cores.Length > 0 ? Start("taskset", redirect: true, ["-c", cores, .. command]) : Start(command[0], redirect: true, command[1..]);
         var text = wrk.StandardOutput.ReadToEnd();
         wrk.WaitForExit();
         if (!text.Contains("Requests/sec", StringComparison.Ordinal)) throw new InvalidOperationException("wrk: " + text);

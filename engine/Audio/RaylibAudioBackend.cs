@@ -29,6 +29,9 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     internal bool IsClosed { get; private set; }
 
+    /// <summary>Held by threads other than the main one around each raylib audio call; closing the device waits for it.</summary>
+    internal object NativeGate { get; } = new();
+
     public int ActiveVoices => soundVoices.Count + streamVoices.Count;
 
     public float MasterVolume
@@ -107,6 +110,12 @@ public sealed class RaylibAudioBackend : IAudioBackend
     }
 
     public void Dispose()
+    {
+        // Streams fed from other threads (a video's sound) call raylib under this lock, so none is mid-call as the device goes.
+        lock (NativeGate) Close();
+    }
+
+    private void Close()
     {
         if (IsClosed) return;
         foreach (RaylibSoundVoice voice in soundVoices) voice.Stop();

@@ -229,15 +229,13 @@ public sealed class ScriptRunner : IDisposable
     {
         if (!c.ValueQuoted && int.TryParse(c.Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var i))
             Store.SetInt(c.Target, i);
-        else if (!c.ValueQuoted && LooksNumeric(c.Value)
+        else if (!c.ValueQuoted && ScriptParser.LooksNumeric(c.Value)
                  && float.TryParse(c.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f))
             Store.SetFloat(c.Target, f);
         else
             Store.SetString(c.Target, c.Value);
         Store.Save();
     }
-
-    private static bool LooksNumeric(string s) => s.Length > 0 && (char.IsAsciiDigit(s[0]) || s[0] is '-' or '+' or '.');
 
     private static string Quote(string s) => "\"" + s.Replace("\\", "\\\\").Replace("\"", "\\\"") + "\"";
 
@@ -251,7 +249,7 @@ public sealed class ScriptRunner : IDisposable
 
     private bool Fail(ScriptCommand c, string found)
     {
-        Failure = $"{Source}:{c.LineNumber}: {c.Line}: {found}";
+        Failure = ScriptText.Printable($"{Source}:{c.LineNumber}: {c.Line}: {found}");
         Log.Error(Failure);
         End(1);
         return true;

@@ -6,8 +6,8 @@ namespace Ricochet.Engine.Services;
 
 /// <summary>
 /// A small JSON record kept in one file of the data folder. Writes go to a temporary file that is
-/// flushed and renamed over the old one; a file that does not parse is logged, set aside as
-/// ".damaged" and read as a fresh record, so a bad file never stops the game.
+/// flushed and renamed over the old one; a file that does not parse is logged, set aside under a
+/// time-stamped ".damaged-" name and read as a fresh record, so a bad file never stops the game.
 /// </summary>
 internal static class JsonDataFile
 {
@@ -26,9 +26,10 @@ internal static class JsonDataFile
         }
         catch (JsonException e)
         {
-            Log.Warning($"{fileName} is damaged ({e.Message}); it is set aside and a fresh one started.");
-            try { File.Move(path, path + ".damaged", overwrite: true); }
-            catch (Exception m) when (m is IOException or UnauthorizedAccessException) { Log.Warning($"Could not set {fileName} aside: {m.Message}"); }
+            var moved = FileSetAside.Move(path, "damaged", out var problem);
+            Log.Warning(moved != null
+                ? $"{fileName} is damaged ({e.Message}); it is set aside as {moved} and a fresh one started."
+                : $"{fileName} is damaged ({e.Message}) and could not be set aside ({problem}); a fresh one is started.");
             return new T();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -44,8 +45,8 @@ internal static class JsonDataFile
         {
             DataPaths.EnsureDataFolder();
             var path = DataPaths.PathFor(fileName);
-            var temp = path + ".tmp";
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            string temp;
+            using (var stream = StoreFileWriter.CreateTemporary(path, out temp))
             {
                 JsonSerializer.Serialize(stream, value, Options);
                 stream.Flush(flushToDisk: true);

@@ -20,6 +20,7 @@ public sealed class KeyValueStore : IDisposable
     private readonly StoreFileWriter? _writer;
     private bool _saveRequested;
     private bool _changedSinceSnapshot;
+    private long _reportedFailures;
 
     /// <summary>Opens the store kept in <paramref name="filePath"/>, loading the file or its backup. Never throws for a bad file.</summary>
     public KeyValueStore(string filePath)
@@ -55,6 +56,12 @@ public sealed class KeyValueStore : IDisposable
 
     /// <summary>Raised on the main thread for every set, delete and delete-all.</summary>
     public event Action<StoreChange>? Changed;
+
+    /// <summary>
+    /// Raised on the main thread, from <see cref="EndFrame"/>, after a write failed (unwritable folder, disk full);
+    /// carries the reason, which the writer has already logged. The entries stay in memory and the next save tries again.
+    /// </summary>
+    public event Action<string>? SaveFailed;
 
     /// <summary>Files written so far (successful atomic swaps).</summary>
     public long WriteCount => _writer?.WriteCount ?? 0;
@@ -112,6 +119,11 @@ public sealed class KeyValueStore : IDisposable
     /// </summary>
     public void EndFrame()
     {
+        if (_writer is not null && _writer.FailureCount != _reportedFailures)
+        {
+            _reportedFailures = _writer.FailureCount;
+            SaveFailed?.Invoke(_writer.LastFailure);
+        }
         if (!_saveRequested) return;
         _saveRequested = false;
         Submit();
@@ -166,23 +178,37 @@ public sealed class KeyValueStore : IDisposable
 
     private StoreSource Load()
     {
+        StoreFileWriter.DeleteStaleTemporaryFiles(FilePath!);
         var main = StoreFileReader.Read(FilePath!);
         if (main.Entries is not null)
         {
+            // The next save turns the main file into the backup; a newer version's backup must not be lost to that.
+            var oldBackup = StoreFileReader.Read(BackupPath!);
+            if (oldBackup.Newer) Log.Warning($"Store: the backup \"{BackupPath}\" {oldBackup.Problem}{SetAside(BackupPath!, oldBackup)}.");
             Fill(main.Entries);
             return StoreSource.Main;
         }
         var backup = StoreFileReader.Read(BackupPath!);
         if (main.Missing && backup.Missing) return StoreSource.Defaults; // first run
 
+        string mainNote = SetAside(FilePath!, main);
         if (backup.Entries is not null)
         {
-            Log.Warning($"Store: \"{FilePath}\" {main.Problem}; using the backup \"{BackupPath}\".");
+            Log.Warning($"Store: \"{FilePath}\" {main.Problem}{mainNote}; using the backup \"{BackupPath}\".");
             Fill(backup.Entries);
             return StoreSource.Backup;
         }
-        Log.Error($"Store: \"{FilePath}\" {main.Problem} and the backup \"{BackupPath}\" {backup.Problem}; starting from defaults.");
+        string backupNote = SetAside(BackupPath!, backup);
+        Log.Error($"Store: \"{FilePath}\" {main.Problem}{mainNote} and the backup \"{BackupPath}\" {backup.Problem}{backupNote}; starting from defaults.");
         return StoreSource.Defaults;
+    }
+
+    // A file that is there but unusable is kept under a time-stamped name before anything is written over it.
+    private static string SetAside(string path, StoreFileReader.Result result)
+    {
+        if (!result.Unusable) return "";
+        string? moved = FileSetAside.Move(path, result.Newer ? "newer" : "damaged", out string problem);
+        return moved is not null ? $" (moved aside to \"{moved}\")" : $" (could not be moved aside: {problem})";
     }
 
     private void Fill(Dictionary<string, StoreValue> entries)

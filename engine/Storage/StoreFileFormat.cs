@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
@@ -57,10 +58,15 @@ internal static class StoreFileFormat
         return stream.ToArray();
     }
 
-    /// <summary>Reads a whole file's bytes. On failure, entries is null and error says why in a few words.</summary>
-    public static bool TryParse(ReadOnlySpan<byte> bytes, out Dictionary<string, StoreValue>? entries, out string error)
+    /// <summary>
+    /// Reads a whole file's bytes. On failure, entries is null and error says why in a few words; every value of
+    /// the wrong JSON type, text that is not valid Unicode and every number out of range counts as damage.
+    /// <paramref name="newerVersion"/> is set when the file is whole but written by a newer version of the format.
+    /// </summary>
+    public static bool TryParse(ReadOnlySpan<byte> bytes, out Dictionary<string, StoreValue>? entries, out string error, out bool newerVersion)
     {
         entries = null;
+        newerVersion = false;
         if (bytes.IsEmpty) { error = "the file is empty"; return false; }
         try
         {
@@ -68,26 +74,35 @@ internal static class StoreFileFormat
             using var document = JsonDocument.ParseValue(ref reader);
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object) { error = "the file is not a JSON object"; return false; }
-            if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String || format.GetString() != FormatTag)
+            if (!root.TryGetProperty("format", out var format) || !TryText(format, out string? tag) || tag != FormatTag)
             { error = "the format tag is missing or wrong"; return false; }
-            if (!root.TryGetProperty("version", out var version) || !version.TryGetInt32(out int v))
-            { error = "the version is missing"; return false; }
+            if (!root.TryGetProperty("version", out var version) || !TryInt(version, out int v) || v < 1)
+            { error = "the version is missing or not a whole number from 1"; return false; }
+            if (v > Version)
+            {
+                newerVersion = true;
+                error = $"was written by a newer version of the game (store version {v}, this build reads version {Version})";
+                return false;
+            }
             if (v != Version) { error = $"the file has version {v}, this build reads version {Version}"; return false; }
-            if (!root.TryGetProperty("count", out var countElement) || !countElement.TryGetInt32(out int count))
-            { error = "the entry count is missing"; return false; }
+            if (!root.TryGetProperty("count", out var countElement) || !TryInt(countElement, out int count) || count < 0)
+            { error = "the entry count is missing or not a whole number from 0"; return false; }
             if (!root.TryGetProperty("entries", out var list) || list.ValueKind != JsonValueKind.Object)
             { error = "the entries are missing"; return false; }
-            if (!root.TryGetProperty("sha256", out var sum) || sum.ValueKind != JsonValueKind.String)
+            if (!root.TryGetProperty("sha256", out var sum) || !TryText(sum, out string? expected))
             { error = "the checksum is missing"; return false; }
 
             var read = new Dictionary<string, StoreValue>(StringComparer.Ordinal);
+            int index = 0;
             foreach (var property in list.EnumerateObject())
             {
-                if (!TryReadValue(property.Value, out var value)) { error = $"the entry \"{property.Name}\" has no valid value"; return false; }
-                if (!read.TryAdd(property.Name, value)) { error = $"the entry \"{property.Name}\" appears twice"; return false; }
+                if (!TryName(property, out string? name)) { error = $"the name of entry {index} is not valid text"; return false; }
+                if (!TryReadValue(property.Value, out var value)) { error = $"the entry \"{name}\" has no valid value"; return false; }
+                if (!read.TryAdd(name, value)) { error = $"the entry \"{name}\" appears twice"; return false; }
+                index++;
             }
             if (read.Count != count) { error = $"the file holds {read.Count} entries, its header says {count}"; return false; }
-            if (!string.Equals(sum.GetString(), Checksum(Sort(read.ToArray())), StringComparison.Ordinal))
+            if (!string.Equals(expected, Checksum(Sort(read.ToArray())), StringComparison.Ordinal))
             { error = "the checksum does not match the entries"; return false; }
 
             entries = read;
@@ -109,17 +124,44 @@ internal static class StoreFileFormat
             case JsonValueKind.Number when element.TryGetInt32(out int i):
                 value = StoreValue.FromInt(i);
                 return true;
-            case JsonValueKind.String:
-                value = StoreValue.FromString(element.GetString() ?? "");
+            case JsonValueKind.String when TryText(element, out string? text):
+                value = StoreValue.FromString(text);
                 return true;
-            case JsonValueKind.Object when element.TryGetProperty("float", out var text) && text.ValueKind == JsonValueKind.String
-                && float.TryParse(text.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f):
+            case JsonValueKind.Object when element.TryGetProperty("float", out var number) && TryText(number, out string? text)
+                && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f):
                 value = StoreValue.FromFloat(f);
                 return true;
             default:
                 return false;
         }
     }
+
+    private static bool TryInt(JsonElement element, out int value)
+    {
+        value = 0;
+        return element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out value);
+    }
+
+    // GetString throws for an escaped lone surrogate ("\ud800"): such text is damage, not a crash.
+    private static bool TryText(JsonElement element, [NotNullWhen(true)] out string? text)
+    {
+        text = null;
+        if (element.ValueKind != JsonValueKind.String) return false;
+        try { text = element.GetString(); }
+        catch (InvalidOperationException) { return false; }
+        return text is not null && IsValidUnicode(text);
+    }
+
+    private static bool TryName(JsonProperty property, [NotNullWhen(true)] out string? name)
+    {
+        name = null;
+        try { name = property.Name; }
+        catch (InvalidOperationException) { return false; }
+        return IsValidUnicode(name);
+    }
+
+    private static bool IsValidUnicode(string text) =>
+        text.AsSpan().IndexOfAnyInRange('\uD800', '\uDFFF') < 0 || Sanitize(text) == text;
 
     private static KeyValuePair<string, StoreValue>[] Sort(KeyValuePair<string, StoreValue>[] entries)
     {

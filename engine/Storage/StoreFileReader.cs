@@ -6,7 +6,8 @@ internal static class StoreFileReader
     // Far above any real store; keeps a runaway or foreign file from filling memory.
     private const long MaxFileBytes = 64L * 1024 * 1024;
 
-    internal readonly record struct Result(Dictionary<string, StoreValue>? Entries, bool Missing, string Problem);
+    /// <param name="Unusable">A file is there but cannot be read as this version's store: damaged, or <paramref name="Newer"/>.</param>
+    internal readonly record struct Result(Dictionary<string, StoreValue>? Entries, bool Missing, string Problem, bool Unusable = false, bool Newer = false);
 
     public static Result Read(string path)
     {
@@ -18,7 +19,7 @@ internal static class StoreFileReader
                 return Directory.Exists(path)
                     ? new Result(null, false, "is a folder, not a file")
                     : new Result(null, true, "is missing");
-            if (info.Length > MaxFileBytes) return new Result(null, false, $"is too large ({info.Length} bytes)");
+            if (info.Length > MaxFileBytes) return new Result(null, false, $"is too large ({info.Length} bytes)", Unusable: true);
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
@@ -26,8 +27,9 @@ internal static class StoreFileReader
             return new Result(null, false, $"could not be read ({e.Message})");
         }
 
-        return StoreFileFormat.TryParse(bytes, out var entries, out string error)
-            ? new Result(entries, false, "")
-            : new Result(null, false, $"is damaged: {error}");
+        if (StoreFileFormat.TryParse(bytes, out var entries, out string error, out bool newer)) return new Result(entries, false, "");
+        return newer
+            ? new Result(null, false, error, Unusable: true, Newer: true)
+            : new Result(null, false, $"is damaged: {error}", Unusable: true);
     }
 }

@@ -72,10 +72,13 @@ internal sealed class FfmpegProcess : IDisposable
         }
     }
 
+    /// <summary>Kill from a pool thread: for the main thread, where the few hundred microseconds it takes would count.</summary>
+    public void KillSoon() => ThreadPool.UnsafeQueueUserWorkItem(static p => p.Kill(), this, preferLocal: false);
+
     public void Kill()
     {
         if (Interlocked.Exchange(ref killed, 1) == 1) return;
-        try { process.Kill(); } // ffmpeg starts no children; a tree walk would read all of /proc on the main thread
+        try { process.Kill(); } // ffmpeg starts no children, so no walk over the process tree
         catch (InvalidOperationException) { } // already ended
         catch (Win32Exception) { }
     }

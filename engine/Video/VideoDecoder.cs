@@ -26,7 +26,7 @@ internal sealed class VideoDecoder
     {
         this.fullPath = fullPath;
         this.looping = looping;
-        new Thread(Run) { IsBackground = true, Name = "video decoder" }.Start();
+        VideoThreads.Start(Run, "video decoder");
     }
 
     /// <summary>Set once the probe succeeded (the ring exists by then).</summary>
@@ -48,7 +48,7 @@ internal sealed class VideoDecoder
         if (cancel.IsCancellationRequested) return;
         cancel.Cancel();
         ring?.Close();
-        running?.Kill();
+        running?.KillSoon();
     }
 
     private void Run()

@@ -215,7 +215,7 @@ public sealed class VideoPlayer : Component, IDisposable
     /// <summary>The sound track runs beside the picture only when there is one and a device to hear it.</summary>
     private void StartSound()
     {
-        if (hasSound && VideoSound.DeviceOpen) sound = new VideoSound(fullPath!, () => looping);
+        if (hasSound) sound = VideoSound.Start(fullPath!, () => looping);
     }
 
     /// <summary>A new run from the top while prepared: the picture holds its last frame until the first new one is due.</summary>

@@ -23,7 +23,7 @@ internal static class VideoProbe
             "file:" + fullPath,
         ];
         using var process = FfmpegProcess.Start(VideoTools.FfprobePath, arguments);
-        using var killOnCancel = cancel.Register(process.Kill);
+        using var killOnCancel = cancel.Register(process.KillSoon); // Cancel runs this on the main thread
         string json;
         using (var reader = new StreamReader(process.Output))
         {

@@ -6,146 +6,65 @@ using Ricochet.Engine.Audio;
 namespace Ricochet.Engine.Video;
 
 /// <summary>
-/// The sound track of a playing video: a second ffmpeg run turns it into 32-bit float stereo PCM
-/// on a background thread; the main thread moves it into a raylib audio stream once a frame.
-/// Made only when a sound device is open. Failures go quiet, the picture plays on.
+/// The sound track of a playing video: a second ffmpeg run turns it into 32-bit float stereo PCM,
+/// and its own thread moves that into a raylib audio stream. The thread makes every raylib call
+/// (they may wait for raylib's mixer), so the main thread only says play, pause or mute.
+/// Made only when a sound device is open. Failures go quiet; the picture plays on.
 /// </summary>
 internal sealed class VideoSound
 {
     private const int SampleRate = 44100;
     private const int Channels = 2;
-    private const int ChunkFloats = RaylibAudioBackend.StreamChunkFrames * Channels;
-    private const int BufferedFloats = SampleRate * Channels * 2;
+    private const int ChunkFrames = RaylibAudioBackend.StreamChunkFrames;
+
+    /// <summary>How often the thread looks at the stream: well inside the 93 ms one half of it lasts.</summary>
+    private const int PollMilliseconds = 5;
 
     private readonly string fullPath;
     private readonly Func<bool> looping;
+    private readonly RaylibAudioBackend device;
     private readonly CancellationTokenSource cancel = new();
-    private readonly object gate = new();
-    private readonly IAudioBackend device = AudioListener.Backend;
-    private readonly float[] pcm = new float[BufferedFloats];
-    private readonly float[] chunk = new float[ChunkFloats];
-    private int readAt;
-    private int count;
+    private readonly object wake = new();
+    private volatile bool playing;
+    private volatile bool muted;
     private volatile FfmpegProcess? running;
-    private AudioStream stream;
-    private bool streamLoaded;
-    private bool started;
-    private bool paused;
-    private bool mutedNow;
 
-    public VideoSound(string fullPath, Func<bool> looping)
+    private VideoSound(string fullPath, Func<bool> looping, RaylibAudioBackend device)
     {
         this.fullPath = fullPath;
         this.looping = looping;
-        RaylibAudioBackend.Guard("open a video's sound", () =>
-        {
-            stream = Raylib.LoadAudioStream(SampleRate, 32, Channels);
-            streamLoaded = Raylib.IsAudioStreamValid(stream);
-        });
-        if (!streamLoaded) return;
-        new Thread(Run) { IsBackground = true, Name = "video sound" }.Start();
+        this.device = device;
+        VideoThreads.Start(Run, "video sound");
     }
 
-    /// <summary>True when a device is open to hear it.</summary>
-    public static bool DeviceOpen => AudioListener.Backend is RaylibAudioBackend { HasDevice: true };
+    /// <summary>A sound track on the open device, or null when no device is open.</summary>
+    public static VideoSound? Start(string fullPath, Func<bool> looping) =>
+        AudioListener.Backend is RaylibAudioBackend { HasDevice: true } device ? new VideoSound(fullPath, looping, device) : null;
 
-    /// <summary>The stream belongs to the device that was open when it was made; a closed or replaced device took it along.</summary>
-    private bool Live => streamLoaded && ReferenceEquals(AudioListener.Backend, device) && device.HasDevice;
-
-    /// <summary>Main thread, once a frame: tops up the stream while playing.</summary>
+    /// <summary>Main thread: what the picture does. Only flags: the sound thread acts on them.</summary>
     public void Update(bool playing, bool muted)
     {
-        if (!Live) return;
-        // Each raylib call may wait for the mixing thread, so only the needed ones are made.
-        try
-        {
-            if (!playing)
-            {
-                if (started && !paused) Raylib.PauseAudioStream(stream);
-                paused = started;
-                return;
-            }
-            if (muted != mutedNow)
-            {
-                Raylib.SetAudioStreamVolume(stream, muted ? 0f : 1f);
-                mutedNow = muted;
-            }
-            Feed();
-            if (!started) Raylib.PlayAudioStream(stream);
-            else if (paused) Raylib.ResumeAudioStream(stream);
-            started = true;
-            paused = false;
-        }
-        catch (Exception e)
-        {
-            Diagnostics.Log.Error($"Audio: a video's sound failed: {e.Message}");
-            Close();
-        }
+        if (playing == this.playing && muted == this.muted) return;
+        this.playing = playing;
+        this.muted = muted;
+        lock (wake) Monitor.PulseAll(wake);
     }
 
-    /// <summary>Stops the process and frees the stream (main thread).</summary>
+    /// <summary>Main thread: ends the thread and its process; the thread frees the stream.</summary>
     public void Close()
     {
         cancel.Cancel();
-        lock (gate) Monitor.PulseAll(gate);
-        running?.Kill();
-        var live = Live;
-        streamLoaded = false;
-        if (!live) return;
-        RaylibAudioBackend.Guard("close a video's sound", () =>
-        {
-            Raylib.StopAudioStream(stream);
-            Raylib.UnloadAudioStream(stream);
-        });
-    }
-
-    /// <summary>At most both halves of the stream's buffer a frame: that is all it can take.</summary>
-    private unsafe void Feed()
-    {
-        for (var i = 0; i < 2 && Raylib.IsAudioStreamProcessed(stream); i++)
-        {
-            Take(chunk);
-            fixed (float* data = chunk) Raylib.UpdateAudioStream(stream, data, RaylibAudioBackend.StreamChunkFrames);
-        }
-    }
-
-    /// <summary>Fills <paramref name="into"/> from the buffer, silence where the decoder is behind.</summary>
-    private void Take(float[] into)
-    {
-        lock (gate)
-        {
-            var n = Math.Min(into.Length, count);
-            var first = Math.Min(n, pcm.Length - readAt);
-            Array.Copy(pcm, readAt, into, 0, first);
-            Array.Copy(pcm, 0, into, first, n - first);
-            readAt = (readAt + n) % pcm.Length;
-            count -= n;
-            Array.Clear(into, n, into.Length - n);
-            Monitor.PulseAll(gate);
-        }
+        lock (wake) Monitor.PulseAll(wake);
+        running?.KillSoon();
     }
 
     private void Run()
     {
-        var bytes = new byte[16384];
+        AudioStream stream = default;
+        if (!Native(() => stream = Raylib.LoadAudioStream(SampleRate, 32, Channels)) || !Native(() => Raylib.IsAudioStreamValid(stream), out var valid) || !valid) return;
         try
         {
-            do
-            {
-                List<string> arguments = ["-nostdin", "-v", "error"];
-                arguments.AddRange(VideoProbe.InputArguments(fullPath));
-                arguments.AddRange(["-vn", "-sn", "-dn", "-f", "f32le", "-ac", Channels.ToString(CultureInfo.InvariantCulture), "-ar", SampleRate.ToString(CultureInfo.InvariantCulture), "pipe:1"]);
-                using var process = FfmpegProcess.Start(VideoTools.FfmpegPath, arguments);
-                running = process;
-                if (cancel.IsCancellationRequested) return;
-                int read;
-                // Full reads are whole samples (the buffer is a multiple of 4); only the very end may stop inside one.
-                while ((read = process.Output.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false)) >= 4)
-                {
-                    if (!Put(MemoryMarshal.Cast<byte, float>(bytes.AsSpan(0, read & ~3)))) return;
-                }
-                running = null;
-            } while (!cancel.IsCancellationRequested && looping());
+            Feed(stream);
         }
         catch (Exception e) when (e is VideoException or IOException or ObjectDisposedException or InvalidOperationException)
         {
@@ -153,26 +72,98 @@ internal sealed class VideoSound
         }
         finally
         {
-            running = null;
+            running?.Dispose();
+            Native(() =>
+            {
+                Raylib.StopAudioStream(stream);
+                Raylib.UnloadAudioStream(stream);
+            });
         }
     }
 
-    /// <summary>Waits for room and copies samples in; false once closed.</summary>
-    private bool Put(ReadOnlySpan<float> samples)
+    /// <summary>Reads PCM from ffmpeg one stream half at a time, as the stream asks, following play, pause and mute.</summary>
+    private void Feed(AudioStream stream)
     {
-        lock (gate)
+        var chunk = new float[ChunkFrames * Channels];
+        var bytes = MemoryMarshal.AsBytes(chunk.AsSpan());
+        bool started = false, paused = false, mutedNow = false;
+        long runBytes = 0;
+        Stream? output = StartDecoder();
+        while (!cancel.IsCancellationRequested)
         {
-            while (samples.Length > 0)
+            bool play = playing, mute = muted;
+            if (mute != mutedNow && Native(() => Raylib.SetAudioStreamVolume(stream, mute ? 0f : 1f))) mutedNow = mute;
+            if (!play)
             {
-                while (count == pcm.Length && !cancel.IsCancellationRequested) Monitor.Wait(gate);
-                if (cancel.IsCancellationRequested) return false;
-                var writeAt = (readAt + count) % pcm.Length;
-                var n = Math.Min(samples.Length, Math.Min(pcm.Length - count, pcm.Length - writeAt));
-                samples[..n].CopyTo(pcm.AsSpan(writeAt));
-                count += n;
-                samples = samples[n..];
+                if (started && !paused) Native(() => Raylib.PauseAudioStream(stream));
+                paused = started;
             }
-            return true;
+            else
+            {
+                // Both halves of the buffer at most: that is all the stream takes at once.
+                for (var i = 0; i < 2 && Native(() => Raylib.IsAudioStreamProcessed(stream), out var processed) && processed; i++)
+                {
+                    var filled = 0;
+                    while (filled < bytes.Length && output != null)
+                    {
+                        var read = output.ReadAtLeast(bytes[filled..], bytes.Length - filled, throwOnEndOfStream: false);
+                        filled += read;
+                        runBytes += read;
+                        if (filled == bytes.Length) break;
+                        // The run ended: a loop reads on from a new one; a run that gave nothing ends the track.
+                        output = runBytes > 0 && looping() && !cancel.IsCancellationRequested ? StartDecoder() : null;
+                        runBytes = 0;
+                    }
+                    bytes[(filled & ~3)..].Clear();
+                    if (!Native(() => UpdateStream(stream, chunk))) return;
+                }
+                if (!started) Native(() => Raylib.PlayAudioStream(stream));
+                else if (paused) Native(() => Raylib.ResumeAudioStream(stream));
+                started = true;
+                paused = false;
+            }
+            lock (wake) Monitor.Wait(wake, PollMilliseconds);
+        }
+    }
+
+    private static unsafe void UpdateStream(AudioStream stream, float[] chunk)
+    {
+        fixed (float* data = chunk) Raylib.UpdateAudioStream(stream, data, ChunkFrames);
+    }
+
+    /// <summary>A new ffmpeg run over the sound track from its start; the one before is ended.</summary>
+    private Stream StartDecoder()
+    {
+        running?.Dispose();
+        List<string> arguments = ["-nostdin", "-v", "error"];
+        arguments.AddRange(VideoProbe.InputArguments(fullPath));
+        arguments.AddRange(["-vn", "-sn", "-dn", "-f", "f32le", "-ac", Channels.ToString(CultureInfo.InvariantCulture),
+            "-ar", SampleRate.ToString(CultureInfo.InvariantCulture), "pipe:1"]);
+        var process = FfmpegProcess.Start(VideoTools.FfmpegPath, arguments);
+        running = process;
+        if (cancel.IsCancellationRequested) process.Kill();
+        return process.Output;
+    }
+
+    /// <summary>One raylib call while the device is open (under its lock, so it cannot close meanwhile); false when closed or failed.</summary>
+    private bool Native(Action call) => Native(() => { call(); return true; }, out _);
+
+    private bool Native<T>(Func<T> call, out T result)
+    {
+        result = default!;
+        lock (device.NativeGate)
+        {
+            if (device.IsClosed) return false;
+            try
+            {
+                result = call();
+                return true;
+            }
+            catch (Exception e)
+            {
+                Diagnostics.Log.Error($"Audio: a video's sound failed: {e.Message}");
+                return false;
+            }
         }
     }
 }

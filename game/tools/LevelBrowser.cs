@@ -51,7 +51,7 @@ public static class LevelBrowser
     {
         try
         {
-            var a = new ToolArgs(args);
+            var a = new ToolArgs(args, ["--dir", "--level", "--count"], ["--headless"]);
             var folder = a.Option("--dir") ?? (Directory.Exists(CampaignLevels.OutputFolder) ? CampaignLevels.OutputFolder : CampaignLevels.SourceFolder() ?? CampaignLevels.OutputFolder);
             var campaign = CampaignLevels.Load(folder);
             if (campaign.Levels.Count == 0)
@@ -65,7 +65,7 @@ public static class LevelBrowser
                 runWindowed(BuildScene(campaign, start));
                 return 0;
             }
-            return Autoplay(campaign, start, a.Int("--count", campaign.Levels.Count));
+            return Autoplay(campaign, start, a.Int("--count", campaign.Levels.Count, 1, campaign.Levels.Count));
         }
         catch (ArgumentException e)
         {

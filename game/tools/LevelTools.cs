@@ -24,7 +24,7 @@ public static class LevelTools
     {
         try
         {
-            var a = new ToolArgs(args);
+            var a = new ToolArgs(args, ["--range", "--dir", "--jobs", "--levels"], ["--worker"]);
             var folder = a.Option("--dir") ?? DefaultFolder(forWriting: false);
             Log.ConsoleLevel = LogLevel.Error;
             if (a.Has("--worker"))
@@ -33,10 +33,10 @@ public static class LevelTools
                     Console.WriteLine(WorkerPool.ResultPrefix + JsonSerializer.Serialize(LevelVerifier.Verify(folder, n), Json));
                 return 0;
             }
-            var levels = Select(folder, a.Option("--range"));
+            var levels = Select(folder, a.Option("--range"), HighestLevel(folder));
             var clock = Stopwatch.StartNew();
             var rows = new List<VerifyRow>();
-            var jobs = a.Int("--jobs", Environment.ProcessorCount);
+            var jobs = a.Jobs();
             if (jobs <= 1) rows.AddRange(levels.Select(n => LevelVerifier.Verify(folder, n)));
             else
             {
@@ -44,7 +44,8 @@ public static class LevelTools
                 foreach (var line in WorkerPool.Run(toolArgs, args, levels, jobs))
                     rows.Add(JsonSerializer.Deserialize<VerifyRow>(line, Json)!);
                 foreach (var missing in levels.Except(rows.Select(r => r.Level)))
-                    rows.Add(new VerifyRow(missing, Math.Max(0, missing) / 16, 0, 0, 0, 0, 0, 0, 0f, 0, "the worker reported nothing (crashed?)"));
+                    rows.Add(new VerifyRow(missing, Math.Max(0, missing) / 16, 0, 0, 0, 0, 0, 0, 0f, 0,
+                        $"{CampaignLevels.FileName(missing)}: the worker reported nothing (crashed?)"));
             }
             clock.Stop();
             Console.Write(LevelVerifier.Table(rows));
@@ -62,7 +63,7 @@ public static class LevelTools
     {
         try
         {
-            var a = new ToolArgs(args);
+            var a = new ToolArgs(args, ["--range", "--dir", "--jobs", "--seed", "--levels"], ["--worker"], maxPositional: 1);
             var folder = a.Option("--dir") ?? DefaultFolder(forWriting: true);
             var seed = a.Int("--seed", 1);
             Log.ConsoleLevel = LogLevel.Error;
@@ -73,8 +74,8 @@ public static class LevelTools
                 return 0;
             }
             var range = a.Positional.Count > 0 ? a.Positional[0] : a.Option("--range") ?? throw new ArgumentException("name a level or a range: levels solve N");
-            var levels = Select(folder, range);
-            var jobs = Math.Min(a.Int("--jobs", Environment.ProcessorCount), levels.Count);
+            var levels = Select(folder, range, HighestLevel(folder));
+            var jobs = Math.Min(a.Jobs(), levels.Count);
             var clock = Stopwatch.StartNew();
             var lines = new List<SolveLine>();
             if (jobs <= 1)
@@ -142,9 +143,9 @@ public static class LevelTools
     {
         try
         {
-            var a = new ToolArgs(args);
+            var a = new ToolArgs(args, ["--dir", "--jobs", "--variant", "--levels"], ["--worker", "--force"], maxPositional: 1);
             var folder = a.Option("--dir") ?? DefaultFolder(forWriting: true);
-            var variant = a.Int("--variant", 0);
+            var variant = a.Int("--variant", 0, 0, 1_000_000);
             var force = a.Has("--force");
             Log.ConsoleLevel = LogLevel.Error;
             if (a.Has("--worker"))
@@ -154,10 +155,10 @@ public static class LevelTools
                 return 0;
             }
             var range = a.Positional.Count > 0 ? a.Positional[0] : throw new ArgumentException("name a range: levels draft A..B");
-            var levels = Select(folder, range).Where(n => n >= 0 && (force || !File.Exists(Path.Combine(folder, CampaignLevels.FileName(n))))).ToList();
+            var levels = Select(folder, range, CampaignLevels.LevelCount - 1).Where(n => n >= 0 && (force || !File.Exists(Path.Combine(folder, CampaignLevels.FileName(n))))).ToList();
             var lines = new List<SolveLine>();
             var toolArgs = new List<string> { "--dir", Path.GetFullPath(folder), "--variant", variant.ToString(CultureInfo.InvariantCulture) };
-            WorkerPool.Run(toolArgs, args, levels, a.Int("--jobs", Environment.ProcessorCount), line => Report(JsonSerializer.Deserialize<SolveLine>(line, Json)!, lines));
+            WorkerPool.Run(toolArgs, args, levels, a.Jobs(), line => Report(JsonSerializer.Deserialize<SolveLine>(line, Json)!, lines));
             return lines.All(l => l.Solved) ? 0 : 1;
         }
         catch (ArgumentException e)
@@ -230,10 +231,25 @@ public static class LevelTools
         return Directory.Exists(CampaignLevels.OutputFolder) ? CampaignLevels.OutputFolder : CampaignLevels.SourceFolder() ?? CampaignLevels.OutputFolder;
     }
 
-    /// <summary>The levels of a range, or every level file in the folder (training first).</summary>
-    private static List<int> Select(string folder, string? range)
+    /// <summary>
+    /// The levels of a range, which must lie within -1 (training) .. <paramref name="highest"/>, or every level file
+    /// in the folder (training first).
+    /// </summary>
+    private static List<int> Select(string folder, string? range, int highest)
     {
-        if (ToolArgs.ParseRange(range) is { } r) return Enumerable.Range(r.First, r.Last - r.First + 1).ToList();
+        if (ToolArgs.ParseRange(range) is { } r)
+        {
+            if (r.First < LevelDefinition.TrainingLevel || r.Last > highest)
+                throw new ArgumentException(highest < 0
+                    ? $"no campaign level in {folder}"
+                    : $"the range {range} goes beyond the levels; they are -1 (training) to {highest}");
+            return Enumerable.Range(r.First, r.Last - r.First + 1).ToList();
+        }
+        return LevelFiles(folder);
+    }
+
+    private static List<int> LevelFiles(string folder)
+    {
         if (!Directory.Exists(folder)) throw new ArgumentException($"no level folder at {folder}");
         var levels = new List<int>();
         foreach (var f in Directory.EnumerateFiles(folder, "*.json"))
@@ -245,6 +261,9 @@ public static class LevelTools
         levels.Sort();
         return levels;
     }
+
+    // The highest level number with a file in the folder; -1 when there is none.
+    private static int HighestLevel(string folder) => LevelFiles(folder).DefaultIfEmpty(LevelDefinition.TrainingLevel).Max();
 
     private static IEnumerable<int> ParseList(string? list) =>
         (list ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(s => int.Parse(s, CultureInfo.InvariantCulture));

@@ -11,11 +11,25 @@ namespace Ricochet.Game.Tools;
 /// </summary>
 public static class LevelVerifier
 {
+    /// <summary>
+    /// Verifies one level. Never throws: an exception, whatever its cause, fails this level with its file named,
+    /// and the caller goes on with the others.
+    /// </summary>
     public static VerifyRow Verify(string folder, int level)
     {
         var clock = Stopwatch.StartNew();
-        var file = Path.Combine(folder, CampaignLevels.FileName(level));
         var location = level < 0 ? 0 : level / LevelDefinition.LevelsPerLocation;
+        try { return Replay(folder, level, location, clock); }
+        catch (Exception e)
+        {
+            return new VerifyRow(level, location, 0, 0, 0, 0, 0, 0, 0f, clock.ElapsedMilliseconds,
+                $"{CampaignLevels.FileName(level)}: {e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}");
+        }
+    }
+
+    private static VerifyRow Replay(string folder, int level, int location, Stopwatch clock)
+    {
+        var file = Path.Combine(folder, CampaignLevels.FileName(level));
         if (!File.Exists(file)) return new VerifyRow(level, location, 0, 0, 0, 0, 0, 0, 0f, clock.ElapsedMilliseconds, "no level file");
         var read = LevelReader.ReadFile(file);
         if (!read.Ok) return new VerifyRow(level, location, 0, 0, 0, 0, 0, 0, 0f, clock.ElapsedMilliseconds, "does not load: " + read.Problems[0]);

@@ -13,5 +13,17 @@ internal static class Answers
 
     public static IResult Unreadable() => Results.Text("server data unreadable", "text/plain", statusCode: StatusCodes.Status500InternalServerError);
 
-    public static IResult Json(byte[] bytes) => Results.Bytes(bytes, "application/json");
+    /// <summary>Stored JSON as it stands. Written straight to the body: the file-result machinery (ranges, validators) is not needed here.</summary>
+    public static IResult Json(byte[] bytes) => new JsonBytes(bytes);
+
+    private sealed class JsonBytes(byte[] bytes) : IResult
+    {
+        public Task ExecuteAsync(HttpContext httpContext)
+        {
+            var response = httpContext.Response;
+            response.ContentType = "application/json";
+            response.ContentLength = bytes.Length;
+            return response.Body.WriteAsync(bytes, httpContext.RequestAborted).AsTask();
+        }
+    }
 }

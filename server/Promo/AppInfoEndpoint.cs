@@ -32,11 +32,15 @@ internal static class AppInfoEndpoint
         }
         var app = catalogue?.Find(alias);
         if (app == null) return Answers.NotFound("unknown app");
-        return Results.Json(new AppInfo(IconAddress(server, request, alias), app.TitleIn(locale)));
+        return Results.Json(new AppInfo(IconAddress(server, request, alias), app.TitleIn(locale)), AppInfoJson.Default.AppInfo);
     }
 
     public static string IconAddress(ServerContext server, HttpRequest request, string alias) =>
         $"{server.RootOf(request)}{Files.ContentFiles.IconsPath}/{alias}.png";
 
-    private sealed record AppInfo(string image, string title);
+    internal sealed record AppInfo(string image, string title);
 }
+
+/// <summary>The answer's serializer, made at build time.</summary>
+[System.Text.Json.Serialization.JsonSerializable(typeof(AppInfoEndpoint.AppInfo))]
+internal sealed partial class AppInfoJson : System.Text.Json.Serialization.JsonSerializerContext;

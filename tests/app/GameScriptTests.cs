@@ -38,11 +38,11 @@ public sealed class GameScriptTests : IDisposable
     [Fact]
     public void TheGameStartsItsOwnPromoServerUnlessOneIsNamed()
     {
-        var (exit, output) = Run("wait 0.1\n");
+        var (exit, output) = Run("wait 0.1\n", "--verbose");
         Assert.True(exit == 0, output);
         Assert.Matches(@"server: embedded at http://127\.0\.0\.1:\d+ ", output);
 
-        (exit, output) = Run("wait 0.1\n", "--server", "http://127.0.0.1:5080");
+        (exit, output) = Run("wait 0.1\n", "--verbose", "--server", "http://127.0.0.1:5080");
         Assert.True(exit == 0, output);
         Assert.Contains("server: using http://127.0.0.1:5080", output, StringComparison.Ordinal);
         Assert.DoesNotContain("server: embedded", output, StringComparison.Ordinal);

@@ -8,13 +8,12 @@ public sealed class BadInputTests(ServerFixture server) : IClassFixture<ServerFi
     public async Task HealthAnswers() => Assert.Equal((200, "ok"), await server.GetAsync("/health"));
 
     [Theory]
-    [InlineData("/nothing/here", 404)]
-    [InlineData("/Scr/getmediationrules.php?" + "platform=0&lang=English&bundle=%C0%AF", 400)]
-    public async Task EveryRefusalIsAShortText(string path, int expected)
+    [InlineData("/nothing/here", 404, "not found")]
+    [InlineData("/Scr/getmediationrules.php?platform=0&lang=English&bundle=%C0%AF", 400, "bad parameter: bundle")]
+    [InlineData("/Scr/getmediationrules.php?platform=0&lang=English&bundle=com.a&hash=", 400, "bad parameter: hash")]
+    public async Task EachRefusalNamesItsProblemInShort(string path, int expected, string text)
     {
-        var (status, body) = await server.GetAsync(path);
-        Assert.Equal(expected, status);
-        Assert.InRange(body.Length, 1, 100);
+        Assert.Equal((expected, text), await server.GetAsync(path));
     }
 
     [Fact]

@@ -33,6 +33,9 @@ public sealed class AdMobInterstitial
 
     public bool IsLoaded() => slot.IsLoaded;
 
+    /// <summary>The loaded ad as the exchange described it (for tools).</summary>
+    internal ExchangeAd? LoadedAd => slot.Ad;
+
     public void Show() => slot.Show();
 
     public void Destroy() => slot.Destroy();

@@ -14,39 +14,11 @@ public static class BannerPlacement
     /// <summary>The content's size in window pixels: the phone screen the networks see.</summary>
     public static Vector2 ContentPixels => new(Screen.Mapping.Content.Width, Screen.Mapping.Content.Height);
 
-    // Reference screens and their banner scales: (aspect, banner width / 320, longer side).
-    private static readonly (float Aspect, float BannerScale, float LongSide)[] Proportions =
-    [
-        (2048f / 1536f, 2.0f, 2048f),
-        (800f / 480f, 1.5f, 800f),
-        (1920f / 1080f, 3.3f, 1920f),
-        (1280f / 640f, 2.0f, 1280f),
-        (1110f / 540f, 1.65f, 1110f),
-    ];
-
-    /// <summary>The banner's size in content pixels.</summary>
+    /// <summary>The banner's size in content pixels, by the banner size estimate.</summary>
     public static Vector2 PixelSize(AdSize size)
     {
         var content = ContentPixels;
-        return SizeForScreen(size, content.X, content.Y);
-    }
-
-    /// <summary>The size estimate for a screen of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
-    public static Vector2 SizeForScreen(AdSize size, float width, float height)
-    {
-        var longSide = MathF.Max(width, height);
-        var aspect = longSide / MathF.Max(1f, MathF.Min(width, height));
-        var p = Proportions[^1];
-        for (var i = 0; i < Proportions.Length; i++)
-        {
-            if (Proportions[i].Aspect < aspect) continue;
-            p = Proportions[i];
-            if (i > 0 && aspect - Proportions[i - 1].Aspect < p.Aspect - aspect) p = Proportions[i - 1];
-            break;
-        }
-        var factor = longSide / p.LongSide * p.BannerScale;
-        if (size == AdSize.Smart_banner || size.IsEmpty) return new Vector2(width, factor * 40f);
-        return new Vector2(size.w * factor, size.h * factor);
+        return EditorBannerUtils.GetAdSizeForScreen(size, content.X, content.Y);
     }
 
     /// <summary>The banner's top-left corner in content pixels (y down).</summary>

@@ -13,7 +13,8 @@ namespace QOR.ADS.Networks;
 /// A simulated interstitial or rewarded ad on screen: the creative over the whole content, the
 /// advertiser's name and an "Ad" mark in a band, a close control after the style's delay, and for
 /// rewarded ads a countdown that earns the reward at zero. A tap on the creative opens the
-/// advertiser's address; Escape (the back button) closes once the close control shows.
+/// advertiser's address. The view holds the back button while it shows: a press closes it once the
+/// close control shows, and before that goes nowhere, as nothing under the ad may react.
 /// </summary>
 public sealed class FullScreenAdView : Component
 {
@@ -26,6 +27,9 @@ public sealed class FullScreenAdView : Component
     private IFullScreenAdListener listener = null!;
     private SceneObject? closeControl;
     private VideoPlayer? video;
+    private BackClaim? backClaim;
+    private int claimsWhenClaimed;
+    private string network = "";
     private Text? countdown;
     private float elapsed;
     private int shownSeconds = -1;
@@ -49,6 +53,8 @@ public sealed class FullScreenAdView : Component
         var view = new FullScreenAdView { ad = ad, style = style, listener = listener, Rewarded = rewarded };
         view.Build(root);
         root.AddComponent(view);
+        view.network = network;
+        view.ClaimBack();
         Current = view;
         return view;
     }
@@ -106,15 +112,30 @@ public sealed class FullScreenAdView : Component
         listener.OnViewOpened();
         if (video == null || closed) return;
         video.prepareCompleted += static player => player.Play();
-        // Once the video has played through, the player may leave at once.
-        video.loopPointReached += _ => closeControl?.SetActive(true);
+        // Once an interstitial's video has played through, the player may leave at once; a rewarded
+        // ad keeps to its countdown.
+        video.loopPointReached += _ => { if (!Rewarded) closeControl?.SetActive(true); };
         video.errorReceived += (_, message) => Fail(message);
         video.Prepare(ad.VideoPath!);
+    }
+
+    // The ad is on top of everything, so it keeps the top claim even when a window under it (a reward
+    // window opened by the completion) claims the back button later.
+    private void ClaimBack()
+    {
+        backClaim?.Dispose();
+        backClaim = BackButton.Claim("FullScreenAd " + network, () =>
+        {
+            PressBack();
+            return true;
+        });
+        claimsWhenClaimed = BackButton.ClaimCount;
     }
 
     protected override void OnFrame()
     {
         if (closed) return;
+        if (BackButton.ClaimCount != claimsWhenClaimed) ClaimBack();
         elapsed += Time.UnscaledDeltaTime;
         if (!CloseShown && elapsed >= style.CloseDelay) closeControl?.SetActive(true);
         if (Rewarded && !RewardEarned && elapsed >= ad.CountdownSeconds)
@@ -123,7 +144,6 @@ public sealed class FullScreenAdView : Component
             listener.OnViewRewardEarned();
         }
         ShowCountdown();
-        if (CloseShown && Input.BackPressed) Close();
     }
 
     /// <summary>Closes the view as the close control does; nothing before it shows.</summary>
@@ -139,6 +159,7 @@ public sealed class FullScreenAdView : Component
     {
         if (closed) return;
         closed = true;
+        backClaim?.Dispose();
         if (Current == this) Current = null;
         SceneObject.Destroy();
         listener.OnViewClosed();
@@ -149,6 +170,7 @@ public sealed class FullScreenAdView : Component
     {
         if (closed) return;
         closed = true;
+        backClaim?.Dispose();
         if (Current == this) Current = null;
         SceneObject.Destroy();
         listener.OnViewFailed(message);
@@ -163,6 +185,7 @@ public sealed class FullScreenAdView : Component
 
     protected override void OnDestroyed()
     {
+        backClaim?.Dispose();
         if (Current == this) Current = null;
     }
 
@@ -177,6 +200,8 @@ public sealed class FullScreenAdView : Component
             ? style.Caption + "  Reward in " + left.ToString(CultureInfo.InvariantCulture)
             : style.Caption + "  Reward earned";
     }
+
+    internal static void ResetForTests() => Current = null;
 
     private static RectTransform Child(SceneObject parent, string name) => parent.CreateChild(name).AddComponent<RectTransform>();
 

@@ -6,6 +6,7 @@ internal static class NetworkClients
     internal static void ResetForTests()
     {
         SimulatedNetwork.ResetForTests();
+        FullScreenAdView.ResetForTests();
         AdMob.AdMobClient.ResetForTests();
         AppLovin.AppLovinClient.ResetForTests();
         AdColony.AdColonyClient.ResetForTests();

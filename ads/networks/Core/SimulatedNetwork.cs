@@ -1,4 +1,5 @@
 using System.Globalization;
+using QOR.ADS.Core;
 using Ricochet.Engine.Core;
 using EngineLog = Ricochet.Engine.Diagnostics.Log;
 
@@ -29,8 +30,14 @@ public sealed class SimulatedNetwork
     public string Key { get; }
     public float LoadTimeout { get; }
 
-    /// <summary>Verbose logging of this client, switched by the adapter from the debug setting.</summary>
-    public bool Verbose { get; set; }
+    private bool verbose;
+
+    /// <summary>Verbose logging: set by the adapter, and always on while the configuration's debug mode is.</summary>
+    public bool Verbose
+    {
+        get => verbose || (MediationManager.settings ?? AdsSettings.settings).debug_mode;
+        set => verbose = value;
+    }
 
     /// <summary>The managed thread that raised the client's last event (for tests and diagnostics).</summary>
     public int LastEventThread => Volatile.Read(ref lastEventThread);

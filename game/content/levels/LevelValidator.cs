@@ -38,21 +38,42 @@ public static class LevelValidator
             if (!Inside(end)) problems.Add(new LevelProblem(file, $"props[{i}].dx", "the mover's travel leaves the field"));
         }
 
-        for (var i = 0; i < shapes.Count; i++)
-        {
-            var a = shapes[i];
-            if (!a.Solid) continue;
-            for (var j = i + 1; j < shapes.Count; j++)
-            {
-                var b = shapes[j];
-                if (!b.Solid || (!a.Moves && !b.Moves)) continue;
-                var depth = Penetration(a, b);
-                if (depth > OverlapTolerance)
-                    problems.Add(new LevelProblem(file, a.Field, $"overlaps {b.Field} at start by {depth:0.###} units"));
-            }
-        }
+        foreach (var (i, j, depth) in Overlaps(shapes))
+            problems.Add(new LevelProblem(file, shapes[i].Field, $"overlaps {shapes[j].Field} at start by {depth:0.###} units"));
         problems.AddRange(References(level));
         return problems;
+    }
+
+    /// <summary>
+    /// Pairs (i &lt; j) of solid shapes, at least one of them moving, that overlap by more than the tolerance, in
+    /// index order. Sweep and prune over the shapes' bounding boxes: only shapes whose boxes meet along x are compared.
+    /// </summary>
+    private static List<(int I, int J, float Depth)> Overlaps(List<Shape> shapes)
+    {
+        var boxes = new List<(int Index, float MinX, float MaxX, float MinY, float MaxY)>();
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            if (!shapes[i].Solid) continue;
+            var c = Corners(shapes[i]);
+            boxes.Add((i, c.Min(p => p.X), c.Max(p => p.X), c.Min(p => p.Y), c.Max(p => p.Y)));
+        }
+        boxes.Sort((a, b) => a.MinX.CompareTo(b.MinX));
+        var found = new List<(int I, int J, float Depth)>();
+        for (var k = 0; k < boxes.Count; k++)
+        {
+            var a = boxes[k];
+            for (var m = k + 1; m < boxes.Count && boxes[m].MinX <= a.MaxX; m++)
+            {
+                var b = boxes[m];
+                if (b.MinY > a.MaxY || b.MaxY < a.MinY) continue;
+                var (i, j) = a.Index < b.Index ? (a.Index, b.Index) : (b.Index, a.Index);
+                if (!shapes[i].Moves && !shapes[j].Moves) continue;
+                var depth = Penetration(shapes[i], shapes[j]);
+                if (depth > OverlapTolerance) found.Add((i, j, depth));
+            }
+        }
+        found.Sort((x, y) => x.I != y.I ? x.I.CompareTo(y.I) : x.J.CompareTo(y.J));
+        return found;
     }
 
     private static IEnumerable<LevelProblem> References(LevelDefinition level)

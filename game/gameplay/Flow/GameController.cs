@@ -15,6 +15,9 @@ namespace Ricochet.Game.Gameplay.Flow;
 /// </summary>
 public sealed partial class GameController : Component
 {
+    /// <summary>The most stars a level win gives.</summary>
+    public const int MaxStars = 3;
+
     public static GameController? Instance { get; private set; }
 
     // Template references, set on the scene object.
@@ -180,9 +183,11 @@ public sealed partial class GameController : Component
     public IEnumerator WinGame()
     {
         yield return new WaitSeconds(1f);
-        Log.Info($"level won: level {curLevel} stars {curAmmo}");
-        Trace.Level("won", curLevel, curAmmo);
-        GameMenus.Current.WinGame(curAmmo, curLevel, true);
+        // The bullets left are the stars, up to three: a level that gives more bullets than it needs still wins three.
+        var stars = Math.Min(curAmmo, MaxStars);
+        Log.Info($"level won: level {curLevel} stars {stars}");
+        Trace.Level("won", curLevel, stars);
+        GameMenus.Current.WinGame(stars, curLevel, true);
     }
 
     public IEnumerator CheckLose()

@@ -102,10 +102,10 @@ public sealed class AdapterRulesTests : AdsTest
     {
         { "DEMO", AdType.Small, 320, 50, AdPosition.Bottom_Left, "requested" },
         { "DEMO", AdType.Small, 0, 0, AdPosition.Bottom_Left, "request: SizeError" },
-        { """{"banner_PlacementID":" 1528451350013 "}""", AdType.Small, 728, 90, AdPosition.Undefined, "requested" },
+        { """{"banner_PlacementID":" 1700000000011 "}""", AdType.Small, 728, 90, AdPosition.Undefined, "requested" },
         { """{"inter_PlacementID":"12a3"}""", AdType.Interstitial, 0, 0, AdPosition.Undefined, "create: Letters are not supported" },
         { """{"reward_PlacementID":"   "}""", AdType.Rewarded, 0, 0, AdPosition.Undefined, "create: Empty placement" },
-        { """{"reward_PlacementID":1528451350035}""", AdType.Rewarded, 0, 0, AdPosition.Undefined, "requested" },
+        { """{"reward_PlacementID":1700000000033}""", AdType.Rewarded, 0, 0, AdPosition.Undefined, "requested" },
     };
 
     [Theory, MemberData(nameof(InMobi))]

@@ -88,6 +88,6 @@ public sealed class DummyProviderTests : NetworkTest
         MediationManager.banner_manager!.Show();
         Assert.True(Pump(() => Host.PersistentScene.Find(DummyProvider.object_name + "/Overlay/Banner B") != null));
         var text = Host.PersistentScene.Find(DummyProvider.object_name + "/Overlay/Banner B/Text")!.GetComponent<Text>()!.Value;
-        Assert.Equal("B BANNER_AD (320 : 50)" + DummyProvider.banner_note, text);
+        Assert.Equal("B BANNER_AD (320 : 50)\nDebug content overlap at\n800x480 and 2960x1440 resolutions", text);
     }
 }

@@ -48,6 +48,34 @@ public sealed class GoogleAdsProviderTests : NetworkTest
     }
 
     [Fact]
+    public void A_rewarded_video_whose_creative_cannot_play_closes_without_a_reward()
+    {
+        var completed = 0;
+        var closed = 0;
+        Action onCompleted = () => completed++;
+        Action onClosed = () => closed++;
+        AdsManager.OnRewardedComplete += onCompleted;
+        AdsManager.OnRewardedClosed += onClosed;
+        try
+        {
+            // The exchange's video is not a video: the player reports an error and the view closes itself.
+            Exchange.Set(videoShare: 1);
+            StartMediation(new AdsSettingsData { debug_mode = true }, (AdType.Rewarded, new MediationInfo("AdMob", "", "DEMO")));
+            Assert.True(Pump(AdsManager.IsRewardedReady));
+            Assert.True(AdsManager.ShowRewardedVideoAd(false));
+            Assert.True(Pump(() => closed > 0));
+            PumpFor(1);
+            Assert.Equal((0, 1), (completed, closed));
+            Assert.Contains(Lines, l => l.Text.Contains("Failed to show: ", StringComparison.Ordinal));
+        }
+        finally
+        {
+            AdsManager.OnRewardedComplete -= onCompleted;
+            AdsManager.OnRewardedClosed -= onClosed;
+        }
+    }
+
+    [Fact]
     public void An_interstitial_click_opens_the_advertisers_address_and_its_close_reaches_the_facade()
     {
         var closed = 0;

@@ -21,6 +21,7 @@ public sealed class ExchangeServer : IDisposable
     private readonly string root = Path.Combine(Path.GetTempPath(), "ricochet-exchange-tests-" + Guid.NewGuid().ToString("N"));
     private readonly string exchangeFile;
     private int writes;
+    private string? written;
 
     public ExchangeServer()
     {
@@ -61,9 +62,13 @@ public sealed class ExchangeServer : IDisposable
         var json = $"{{\"defaults\":{{\"banner\":{Behaviour()},\"interstitial\":{Behaviour()},\"rewarded\":{Behaviour()}}},"
             + $"\"networks\":{{{networks}}},"
             + $"\"advertisers\":[{{\"id\":\"{advertiser}\",\"name\":\"{AdvertiserName}\",\"click_url\":\"{ClickUrl}\"}}]}}";
+        if (json == written) return;
         File.WriteAllText(exchangeFile, json);
         // The server re-reads a file whose time stamp changed; writes within one clock tick must still count.
         File.SetLastWriteTimeUtc(exchangeFile, new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc).AddSeconds(++writes));
+        // It looks at a file again at most once a second: the next request must see the new settings.
+        if (written != null) Thread.Sleep(1100);
+        written = json;
     }
 
     private static byte[] Picture(int w, int h, Color colour)

@@ -4,7 +4,9 @@ using QOR.ADS.Core;
 using QOR.ADS.Mediation;
 using QOR.ADS.Networks;
 using Ricochet.Engine.Services;
+using Ricochet.Engine.Storage;
 using Ricochet.Engine.Device;
+using Ricochet.Engine.Input;
 
 namespace QOR.Ads.Tests.Networks;
 
@@ -24,6 +26,7 @@ public abstract class NetworkTest : AdsTest, IClassFixture<ExchangeServer>
         ServerAgreement.Reset();
         ServerAgreement.UseServer(exchange.Url);
         DeviceProfile.InternetReachable = true;
+        CacheFolder.Override = Path.Combine(SettingsFolder, "cache");
         // A click opens the advertiser's address: record it instead of starting the system's opener.
         ProcessLauncher.Override = (_, arguments) =>
         {
@@ -97,9 +100,12 @@ public abstract class NetworkTest : AdsTest, IClassFixture<ExchangeServer>
             Assert.True(Pump(() => FullScreenAdView.Current != null), "no full-screen view opened");
             var view = FullScreenAdView.Current!;
             Assert.Equal(ExchangeServer.AdvertiserName, view.Ad.Advertiser);
-            Assert.False(view.PressBack());
+            // The back button belongs to the ad while it shows; it closes it only once its close control shows.
+            Assert.StartsWith("FullScreenAd ", BackButton.Dispatch());
+            Assert.Same(view, FullScreenAdView.Current);
             Assert.True(Pump(() => view.RewardEarned && view.CloseShown), "the countdown did not end");
-            Assert.True(view.PressBack());
+            Assert.StartsWith("FullScreenAd ", BackButton.Dispatch());
+            Assert.Null(FullScreenAdView.Current);
             Assert.True(Pump(() => closed > 0), "the close was not reported");
             PumpFor(1);
             return (completed, closed);
@@ -123,6 +129,7 @@ public abstract class NetworkTest : AdsTest, IClassFixture<ExchangeServer>
     {
         ResetClients();
         ProcessLauncher.Override = null;
+        CacheFolder.Override = null;
         ServerAgreement.Reset();
         base.Dispose();
     }

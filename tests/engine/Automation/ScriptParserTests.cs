@@ -80,8 +80,18 @@ public sealed class ScriptParserTests
     [InlineData("jump 3", "unknown command \"jump\"")]
     [InlineData("Wait 1", "unknown command \"Wait\"")]
     [InlineData("wait", "wait needs a number of seconds, got 0 values")]
-    [InlineData("wait soon", "wait needs a number of seconds (0 or more), got \"soon\"")]
-    [InlineData("wait -1", "(0 or more)")]
+    [InlineData("wait soon", "wait needs a number of seconds from 0 to 3600 (an hour), got \"soon\"")]
+    [InlineData("wait -1", "from 0 to 3600")]
+    [InlineData("wait 3000000", "wait needs a number of seconds from 0 to 3600 (an hour), got \"3000000\"")]
+    [InlineData("wait 1e30", "got \"1e30\"")]
+    [InlineData("press 540 1e39", "press needs X from -1080 to 2160 and Y from -1920 to 3840, got 540 1e39")]
+    [InlineData("press 3000 100", "press needs X from -1080 to 2160 and Y from -1920 to 3840, got 3000 100")]
+    [InlineData("move 100 -2000", "move needs X from -1080 to 2160 and Y from -1920 to 3840, got 100 -2000")]
+    [InlineData("store set Moneys 99999999999999999999", "store set needs a whole number from -2147483648 to 2147483647, got 99999999999999999999")]
+    [InlineData("store set Moneys -2147483649", "store set needs a whole number from -2147483648 to 2147483647")]
+    [InlineData("store set Moneys 1e30", "store set needs a number from -2147483648 to 2147483647, got 1e30")]
+    [InlineData("store set \"\" 5", "store set needs a KEY that is not empty")]
+    [InlineData("expect store \"\" 5", "expect store needs a KEY that is not empty")]
     [InlineData("wait NaN", "got \"NaN\"")]
     [InlineData("wait 1 2", "got 2 values")]
     [InlineData("tap", "tap needs a control path, got 0 values")]
@@ -116,6 +126,38 @@ public sealed class ScriptParserTests
         Assert.StartsWith($"smoke.txt:3: ", error.ToString());
         Assert.EndsWith(line, error.ToString());
         Assert.Empty(result.Commands); // nothing of a bad script runs
+    }
+
+    [Fact]
+    public void ControlCharactersOfABadLineAreEchoedEscaped()
+    {
+        var error = Assert.Single(ScriptParser.Parse("wait 1\n\u001b[2J\u0007\u0000x\u007f\n", "bin.script").Errors);
+        Assert.Equal("bin.script:2: unknown command \"\\u001b[2J\\u0007\\u0000x\\u007f\": \\u001b[2J\\u0007\\u0000x\\u007f", error.ToString());
+    }
+
+    [Theory]
+    [InlineData("store set Moneys 2147483647")]
+    [InlineData("store set Moneys -2147483648")]
+    [InlineData("store set Volume 0.5")]
+    [InlineData("store set Name \"99999999999999999999\"")]
+    [InlineData("wait 3600")]
+    [InlineData("move -1080 3840")]
+    public void ValuesAtTheEdgeOfTheirRangeParse(string line) => Assert.True(ScriptParser.Parse(line).Succeeded, line);
+
+    [Fact]
+    public void RepeatedLinesAndLinesAcrossReadBlocksKeepTheirTextAndNumbers()
+    {
+        var longText = new string('x', 40_000); // longer than a read block, so it arrives in pieces
+        var text = string.Concat(Enumerable.Repeat("tap w_MainMenu/Play\r\nkey Escape\n", 5000)) + $"type \"{longText}\"\nwait 2";
+        var result = ScriptParser.Parse(text);
+
+        Assert.True(result.Succeeded);
+        Assert.Equal(10_002, result.Commands.Count);
+        var (tap, key) = (result.Commands[9998], result.Commands[9999]);
+        Assert.Equal((9999, ScriptCommandKind.Tap, "w_MainMenu/Play", "tap w_MainMenu/Play"), (tap.LineNumber, tap.Kind, tap.Target, tap.Line));
+        Assert.Equal((10_000, ScriptCommandKind.Key, "Escape"), (key.LineNumber, key.Kind, key.Target));
+        Assert.Equal((10_001, longText), (result.Commands[10_000].LineNumber, result.Commands[10_000].Value));
+        Assert.Equal((10_002, 2d), (result.Commands[10_001].LineNumber, result.Commands[10_001].Seconds));
     }
 
     [Fact]

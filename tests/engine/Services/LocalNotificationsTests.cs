@@ -56,7 +56,7 @@ public sealed class LocalNotificationsTests
 
         Assert.Empty(LocalNotifications.List());
         Assert.Contains(sandbox.Logs, l => l.Level == LogLevel.Warning && l.Message.Contains("damaged"));
-        Assert.True(File.Exists(sandbox.PathOf(LocalNotifications.FileName + ".damaged")));
+        Assert.Single(Directory.GetFiles(sandbox.Folder, LocalNotifications.FileName + ".damaged-*"));
 
         LocalNotifications.Schedule("c", "Game", "again", Noon);
         Assert.Equal("again", Assert.Single(LocalNotifications.List()).Text);

@@ -40,12 +40,6 @@ public sealed class KeyValueStoreDurabilityTests : IDisposable
         }
     }
 
-    private void SaveTwoGenerations()
-    {
-        _dir.SaveSession(s => { s.SetInt("level", 1); s.SetString("name", "first"); });
-        _dir.SaveSession(s => { s.SetInt("level", 2); s.SetString("name", "second"); });
-    }
-
     [Theory]
     [InlineData(Damage.Deleted)]
     [InlineData(Damage.Empty)]
@@ -55,7 +49,7 @@ public sealed class KeyValueStoreDurabilityTests : IDisposable
     [InlineData(Damage.ReplacedByFolder)]
     public void DamagedMainFileFallsBackToTheBackupAndIsReported(Damage damage)
     {
-        SaveTwoGenerations();
+        _dir.SaveTwoGenerations();
         Apply(damage, _dir.FilePath);
 
         using (var store = _dir.Open())
@@ -74,7 +68,7 @@ public sealed class KeyValueStoreDurabilityTests : IDisposable
     [InlineData(Damage.ValueEdited)]
     public void SavingAfterARecoveryReplacesTheBadFileAndKeepsTheGoodBackup(Damage damage)
     {
-        SaveTwoGenerations();
+        _dir.SaveTwoGenerations();
         Apply(damage, _dir.FilePath);
 
         _dir.SaveSession(s => s.SetInt("level", s.GetInt("level") + 10));
@@ -88,7 +82,7 @@ public sealed class KeyValueStoreDurabilityTests : IDisposable
     }
 
     [Fact]
-    public void MainFileDamagedWhileRunningDoesNotPushOutTheBackup()
+    public void MainFileDamagedWhileRunningIsMovedAsideAndDoesNotPushOutTheBackup()
     {
         using var store = _dir.Open();
         foreach (int level in new[] { 1, 2 })
@@ -107,13 +101,16 @@ public sealed class KeyValueStoreDurabilityTests : IDisposable
 
         Assert.Equal(1, StoreFileReader.Read(_dir.BackupPath).Entries!["level"].Int);
         Assert.Equal(3, StoreFileReader.Read(_dir.FilePath).Entries!["level"].Int);
-        Assert.Contains(_dir.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("replacing", StringComparison.Ordinal));
+        // Whatever it still holds is kept beside it under a time-stamped name.
+        var kept = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(_dir.FilePath)!, "store.json.damaged-*"));
+        Assert.Equal("{\"format\": \"ricochet-store\"", File.ReadAllText(kept));
+        Assert.Contains(_dir.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(kept, StringComparison.Ordinal));
     }
 
     [Fact]
     public void BothFilesBadStartsFromDefaultsReportsAnErrorAndKeepsWorking()
     {
-        SaveTwoGenerations();
+        _dir.SaveTwoGenerations();
         File.WriteAllText(_dir.FilePath, "not json");
         File.WriteAllBytes(_dir.BackupPath, Encoding.UTF8.GetBytes("{}"));
 
@@ -148,7 +145,7 @@ public sealed class KeyValueStoreDurabilityTests : IDisposable
         Assert.Empty(_dir.Lines); // a first run is not a fault
         Assert.True(File.Exists(_dir.FilePath));
         Assert.False(File.Exists(_dir.BackupPath));
-        Assert.False(File.Exists(_dir.FilePath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(_dir.FilePath)!, "*.tmp"));
 
         using var reopened = _dir.Open();
         Assert.Equal(StoreSource.Main, reopened.LoadedFrom);
@@ -158,12 +155,12 @@ public sealed class KeyValueStoreDurabilityTests : IDisposable
     [Fact]
     public void EachSaveKeepsThePreviousFileAsTheBackup()
     {
-        SaveTwoGenerations();
+        _dir.SaveTwoGenerations();
         _dir.SaveSession(s => s.SetInt("level", 3));
 
         Assert.Equal(2, StoreFileReader.Read(_dir.BackupPath).Entries!["level"].Int);
         Assert.Equal(3, StoreFileReader.Read(_dir.FilePath).Entries!["level"].Int);
-        Assert.False(File.Exists(_dir.FilePath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(_dir.FilePath)!, "*.tmp"));
     }
 
     [Fact]

@@ -34,6 +34,13 @@ internal sealed class StoreTestFolder : IDisposable
         Assert.True(store.Flush());
     }
 
+    /// <summary>Two saves: the main file then holds level 2 and "second", the backup level 1 and "first".</summary>
+    public void SaveTwoGenerations()
+    {
+        SaveSession(s => { s.SetInt("level", 1); s.SetString("name", "first"); });
+        SaveSession(s => { s.SetInt("level", 2); s.SetString("name", "second"); });
+    }
+
     private void OnLog(LogLevel level, string text)
     {
         if (text.Contains(Folder, StringComparison.Ordinal)) lock (_lines) _lines.Add((level, text));

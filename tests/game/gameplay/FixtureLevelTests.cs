@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ricochet.Engine.Core;
+using Ricochet.Game.Gameplay.Flow;
 using Ricochet.Game.Gameplay.Shooting;
 
 namespace Ricochet.Game.Tests.Gameplay;
@@ -17,8 +18,8 @@ public class FixtureLevelTests
         using var play = new PlayHarness(level);
         play.Step(5);
         if (level == -1) Tap(play);
-        // A gold bullet goes first and costs no star.
-        var stars = play.Game.goldAmmo > 0 ? play.Game.curAmmo : play.Game.curAmmo - 1;
+        // A gold bullet goes first and costs no star; bullets left beyond three give no more.
+        var stars = Math.Min(play.Game.goldAmmo > 0 ? play.Game.curAmmo : play.Game.curAmmo - 1, GameController.MaxStars);
         Fire(play, angle);
         Assert.True(play.Host.RunUntil(() => play.Game.enemysAlive == 0, 6), $"{play.Game.enemysAlive} enemies left");
         var won = Time.GameTime;

@@ -1,5 +1,6 @@
 using Ricochet.Engine.Core;
 using Ricochet.Game.Content.Levels;
+using Ricochet.Game.Gameplay.Flow;
 using Ricochet.Game.Gameplay.Levels;
 using Ricochet.Game.Tools;
 
@@ -43,6 +44,15 @@ public class CampaignLevelTests
         var r = LevelPlayback.Replay(d, d.Solution!.Shots, d.Solution.Seed);
         Assert.True(r.Won, $"{r.Killed} of {r.Enemies} killed");
         Assert.Equal(d.Solution.Stars, r.Stars);
+    }
+
+    [Fact]
+    public void Bullets_left_beyond_three_still_give_three_stars()
+    {
+        var d = Campaign.Levels[0]! with { Ammo = 9 };
+        var r = LevelPlayback.Replay(d, d.Solution!.Shots, d.Solution.Seed);
+        Assert.True(r.Won, $"{r.Killed} of {r.Enemies} killed");
+        Assert.Equal(GameController.MaxStars, r.Stars);
     }
 
     [Fact]

@@ -13,6 +13,9 @@ namespace Ricochet.Game.Content.Art;
 /// </summary>
 public sealed class ArtCache
 {
+    /// <summary>How long the cache of another build is kept after its last use: builds are often switched between.</summary>
+    public static readonly TimeSpan KeepUnusedVersions = TimeSpan.FromDays(14);
+
     private static readonly byte[] Magic = "RART\u0004"u8.ToArray();
     private const int HeaderSize = 5 + 4 + 4 + 4 + 8 + 4;
 
@@ -81,7 +84,10 @@ public sealed class ArtCache
         return image;
     }
 
-    /// <summary>Writes one picture (temporary file, then rename, so a reader never sees half a file). Failures are logged, never thrown.</summary>
+    /// <summary>
+    /// Writes one picture (temporary file, then rename, so a reader never sees half a file). Failures are logged,
+    /// never thrown. An empty folder standing where the file belongs is removed first, so the entry heals.
+    /// </summary>
     public bool Save(ArtAsset asset, PixelImage image)
     {
         var path = PathOf(asset.Name);
@@ -89,6 +95,7 @@ public sealed class ArtCache
         try
         {
             Directory.CreateDirectory(Folder);
+            if (Directory.Exists(path)) Directory.Delete(path);
             File.WriteAllBytes(temp, Encode(asset, image));
             File.Move(temp, path, overwrite: true);
             return true;
@@ -101,17 +108,29 @@ public sealed class ArtCache
         }
     }
 
+    /// <summary>Marks this version's folder as used now, so other builds' tidying keeps it. Never throws.</summary>
+    public void MarkUsed()
+    {
+        try
+        {
+            if (Directory.Exists(Folder)) Directory.SetLastWriteTimeUtc(Folder, DateTime.UtcNow);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
     /// <summary>
-    /// Deletes the folders of other code versions, which can never be read again, and temporary files
-    /// left by a run that ended while writing (old enough that no running writer still owns them).
+    /// Deletes the folders of other code versions unused for <see cref="KeepUnusedVersions"/> (another build that
+    /// ran lately keeps its pictures), and temporary files left by a run that ended while writing (old enough
+    /// that no running writer still owns them).
     /// </summary>
     public void DeleteOtherVersions()
     {
         try
         {
             if (!Directory.Exists(Root)) return;
+            var unused = DateTime.UtcNow - KeepUnusedVersions;
             foreach (var dir in Directory.GetDirectories(Root))
-                if (!string.Equals(Path.GetFileName(dir), Version, StringComparison.Ordinal))
+                if (!string.Equals(Path.GetFileName(dir), Version, StringComparison.Ordinal) && Directory.GetLastWriteTimeUtc(dir) < unused)
                     Directory.Delete(dir, recursive: true);
             if (!Directory.Exists(Folder)) return;
             var stale = DateTime.UtcNow - TimeSpan.FromMinutes(10);

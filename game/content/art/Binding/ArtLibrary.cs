@@ -158,6 +158,7 @@ public static class ArtLibrary
         }
         watch.Stop();
         var drawn = entries.Where(e => e.Drawn).ToArray();
+        cache?.MarkUsed();
         if (cache != null && drawn.Length > 0) SaveLater(cache, drawn);
         Log.Info($"art: {entries.Length} pictures ready in {watch.Elapsed.TotalMilliseconds:F0} ms ({drawn.Length} drawn, {entries.Length - drawn.Length} from the cache), {bytes / 1048576.0:F1} MiB");
         return new ArtBinding(sprites, watch.Elapsed, drawn.Length, entries.Length - drawn.Length, bytes);
@@ -174,14 +175,19 @@ public static class ArtLibrary
         // Another thread's allocations may have used up the budget, which ends the region by itself.
         try { if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion) GC.EndNoGCRegion(); }
         catch (InvalidOperationException) { }
+        // The region committed room for the whole bake, about twice the pixels, and the collector keeps memory it
+        // once committed: one compacting collection now hands back what the bake no longer uses (about 80 MB).
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
-    // Writing the cache is on no one's critical path: one background worker, after the bake.
+    // Writing the cache is on no one's critical path: one background worker, after the bake. An entry that cannot
+    // be written is skipped; only a cache folder that cannot be made at all stops the rest.
     private static void SaveLater(ArtCache cache, Entry[] drawn) =>
         cacheWrite = Task.Factory.StartNew(() =>
         {
             cache.DeleteOtherVersions();
             foreach (var e in drawn)
-                if (!cache.Save(e.Asset, e.Sprite.Value.Texture.Image)) return;
+                if (!cache.Save(e.Asset, e.Sprite.Value.Texture.Image) && !Directory.Exists(cache.Folder)) return;
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 }

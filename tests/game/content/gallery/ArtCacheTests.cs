@@ -65,10 +65,15 @@ public sealed class ArtCacheTests : IDisposable
     }
 
     [Fact]
-    public void AnotherCodeVersionReadsNothingAndTidyingRemovesOnlyOtherVersionsAndStaleTemporaryFiles()
+    public void AnotherCodeVersionReadsNothingAndTidyingRemovesOnlyUnusedOtherVersionsAndStaleTemporaryFiles()
     {
         var old = NewCache("old");
         old.Save(Disc, ArtKit.Bake(Disc));
+        Directory.SetLastWriteTimeUtc(old.Folder, DateTime.UtcNow - ArtCache.KeepUnusedVersions - TimeSpan.FromHours(1));
+        // Another build that ran lately, as when switching between branches: its pictures stay.
+        var recent = NewCache("recent");
+        recent.Save(Disc, ArtKit.Bake(Disc));
+        recent.MarkUsed();
         var current = NewCache("new");
         Assert.Null(current.TryLoad(Disc));
         current.Save(Disc, ArtKit.Bake(Disc));
@@ -82,6 +87,7 @@ public sealed class ArtCacheTests : IDisposable
         {
             current.DeleteOtherVersions();
             Assert.False(Directory.Exists(old.Folder));
+            Assert.NotNull(recent.TryLoad(Disc));
             Assert.NotNull(current.TryLoad(Disc));
             Assert.True(Directory.Exists(outside));
             Assert.False(File.Exists(stale));
@@ -95,6 +101,22 @@ public sealed class ArtCacheTests : IDisposable
         var path = c.PathOf(name) + ".123.1.tmp";
         File.WriteAllText(path, "half a picture");
         return path;
+    }
+
+    [Fact]
+    public void AnEntryThatCannotBeWrittenIsSkippedAndAnEmptyFolderInItsPlaceHeals()
+    {
+        var cache = NewCache();
+        var other = Disc with { Name = "test/other" };
+        Directory.CreateDirectory(cache.PathOf(Disc.Name));
+        Directory.CreateDirectory(cache.PathOf(other.Name));
+        File.WriteAllText(Path.Combine(cache.PathOf(other.Name), "keep.txt"), "not ours to delete");
+
+        Assert.True(cache.Save(Disc, ArtKit.Bake(Disc)));
+        Assert.NotNull(cache.TryLoad(Disc));
+        Assert.False(cache.Save(other, ArtKit.Bake(other)));
+        Assert.True(File.Exists(Path.Combine(cache.PathOf(other.Name), "keep.txt")));
+        Assert.Empty(Directory.GetFiles(cache.Folder, "*.tmp"));
     }
 
     [Fact]

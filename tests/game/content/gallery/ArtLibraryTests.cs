@@ -149,4 +149,32 @@ public sealed class ArtLibraryTests(BakedArtFixture art)
             Directory.Delete(root, recursive: true);
         }
     }
+
+    [Fact]
+    public async Task AnEntryThatCannotBeCachedIsSkippedAndEveryOtherIsWritten()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "ricochet-art-library-tests-" + Guid.NewGuid().ToString("N"));
+        var cache = new ArtCache(root, ArtCache.CodeVersion());
+        var blocked = cache.PathOf(ArtKit.All[0].Name);
+        try
+        {
+            // A folder with something in it stands where the first picture's file belongs.
+            Directory.CreateDirectory(blocked);
+            File.WriteAllText(Path.Combine(blocked, "keep.txt"), "not the cache's");
+
+            ArtLibrary.Cache = cache;
+            ArtLibrary.Reset();
+            _ = ArtLibrary.Binding;
+            await ArtLibrary.CacheWrite;
+
+            Assert.Equal(ArtKit.All.Count - 1, Directory.GetFiles(cache.Folder, "*.rart").Length);
+            Assert.True(File.Exists(Path.Combine(blocked, "keep.txt")));
+        }
+        finally
+        {
+            ArtLibrary.Cache = null;
+            ArtLibrary.Reset();
+            Directory.Delete(root, recursive: true);
+        }
+    }
 }
