@@ -60,7 +60,7 @@ public static class PromoBench
         var playing = new List<double>();
         var drawing = new List<double>();
         var presenting = new List<double>();
-        long managedBefore = 0, managedPeak = 0, workingBefore = 0, workingPeak = 0;
+        long managedBefore = 0, managedPeak = 0, workingBefore = 0, workingPeak = 0, decoderPeak = 0;
         using (host)
         {
             host.LoadScene(new Scene("PromoBench"));
@@ -141,6 +141,7 @@ public static class PromoBench
                             process.Refresh();
                             workingPeak = Math.Max(workingPeak, process.WorkingSet64);
                             managedPeak = Math.Max(managedPeak, GC.GetTotalMemory(false));
+                            decoderPeak = Math.Max(decoderPeak, ChildDecoderMemory());
                         }
                         if (playing.Count == 240) host.SaveScreenshot("/tmp/ricochet-promobench.png");
                         break;
@@ -171,9 +172,34 @@ public static class PromoBench
             var p = presenting.ToArray(); Array.Sort(p);
             Console.WriteLine($"    of which drawing median {Percentile(d, 0.5):0.00} ms (p99 {Percentile(d, 0.99):0.00}), buffer swap median {Percentile(p, 0.5):0.00} ms (p99 {Percentile(p, 0.99):0.00})");
         }
-        Console.WriteLine($"  memory added while it plays: managed {(managedPeak - managedBefore) / 1048576.0:0.0} MiB, working set {(workingPeak - workingBefore) / 1048576.0:0.0} MiB");
+        Console.WriteLine($"  memory added while it plays: managed {(managedPeak - managedBefore) / 1048576.0:0.0} MiB, working set {(workingPeak - workingBefore) / 1048576.0:0.0} MiB, the decoder processes {decoderPeak / 1048576.0:0.0} MiB (proportional set size)");
         Console.WriteLine("  screenshot /tmp/ricochet-promobench.png");
         return uncached.Count == 1 && cached.Count == runs ? 0 : 1;
+    }
+
+    /// <summary>Proportional set size of this process's ffmpeg children (Linux), so shared libraries count once.</summary>
+    private static long ChildDecoderMemory()
+    {
+        if (!OperatingSystem.IsLinux()) return 0;
+        var own = Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        long total = 0;
+        foreach (var dir in Directory.EnumerateDirectories("/proc"))
+        {
+            try
+            {
+                var stat = File.ReadAllText(Path.Combine(dir, "stat"));
+                var close = stat.LastIndexOf(')');
+                if (!stat.Contains("(ffmpeg)", StringComparison.Ordinal) || stat[(close + 2)..].Split(' ')[1] != own) continue;
+                foreach (var line in File.ReadLines(Path.Combine(dir, "smaps_rollup")))
+                    if (line.StartsWith("Pss:", StringComparison.Ordinal))
+                        total += long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture) * 1024;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
+            {
+                // A process that ended meanwhile, or one that is not ours to read.
+            }
+        }
+        return total;
     }
 
     private static string Describe(List<double> values)

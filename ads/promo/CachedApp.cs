@@ -176,7 +176,7 @@ public sealed class CachedApp
         int state;
         if (result != ContentState.Ready)
         {
-            DeleteFileQuietly(image ? GetImagePathOrNull() : GetVideoPathOrNull());
+            DeleteCached(image ? GetImagePathOrNull() : GetVideoPathOrNull(), null);
             state = result == ContentState.TransientFailure ? ContentState.NotLoaded : result;
         }
         else state = ContentState.Ready;
@@ -356,44 +356,17 @@ public sealed class CachedApp
 
     public void DeleteImage()
     {
-        var path = GetImagePathOrNull();
-        try
-        {
-            if (path != null && File.Exists(path))
-            {
-                File.Delete(path);
-                TargetAdManager.Log("Delete cache Image content: " + path);
-            }
-        }
-        catch (Exception e)
-        {
-            Utils.LogException(e, "Delete cached video");
-        }
+        DeleteCached(GetImagePathOrNull(), "Delete cache Image content: ");
         imageCached = ContentState.Unavailable;
     }
 
-    public void DeleteVideo()
-    {
-        var path = GetVideoPathOrNull();
-        try
-        {
-            if (path != null && File.Exists(path))
-            {
-                File.Delete(path);
-                TargetAdManager.Log("Delete cache Video content: " + path);
-            }
-        }
-        catch (Exception e)
-        {
-            Utils.LogException(e, "Delete cached video");
-        }
-    }
+    /// <summary>Deletes the video file; the state is the caller's to set.</summary>
+    public void DeleteVideo() => DeleteCached(GetVideoPathOrNull(), "Delete cache Video content: ");
 
     public void DeleteImageIfReady()
     {
         if (imageCached != ContentState.Ready) return;
         DeleteImage();
-        imageCached = ContentState.Unavailable;
     }
 
     public void DeleteVideoIfReady()
@@ -403,12 +376,15 @@ public sealed class CachedApp
         videoCached = ContentState.Unavailable;
     }
 
-    private static void DeleteFileQuietly(string? path)
+    /// <summary>Deletes a cache file when it is there; <paramref name="logText"/>, when given, goes to the log with the path.</summary>
+    private static void DeleteCached(string? path, string? logText)
     {
         if (path == null) return;
         try
         {
-            if (File.Exists(path)) File.Delete(path);
+            if (!File.Exists(path)) return;
+            File.Delete(path);
+            if (logText != null) TargetAdManager.Log(logText + path);
         }
         catch (Exception e)
         {

@@ -8,6 +8,9 @@ namespace QOR.ADS.TargetAd;
 /// </summary>
 public sealed class InterstitialContent : IDisposable, IContentObserver
 {
+    /// <summary>Screens prepared ahead at once: each holds a waiting decoder, so the others prepare at their show.</summary>
+    public const int MaxPreparedAhead = 2;
+
     /// <summary>Passing download failures in a row before the request gives up, so an unreachable server is not asked forever.</summary>
     public const int MaxTransientRetries = 3;
 
@@ -148,6 +151,7 @@ public sealed class InterstitialContent : IDisposable, IContentObserver
     private void PrepareViewAhead()
     {
         if (!HasVideoKind || forceStaticOnly || cachedApp is not { videoCached: ContentState.Ready } app || view != null) return;
+        if (InterstitialView.HiddenCount >= MaxPreparedAhead) return;
         try
         {
             view = new InterstitialView(app, OnInterstitialClosed, OnInterstitialClicked, CloseDelay, content, muted);

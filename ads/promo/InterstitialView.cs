@@ -6,7 +6,7 @@ using Ricochet.Engine.Graphics;
 using Ricochet.Engine.UI;
 using Ricochet.Engine.Video;
 using Color = Ricochet.Engine.Graphics.Color;
-using EngineInput = Ricochet.Engine.Input.Input;
+using Ricochet.Engine.Input;
 
 namespace QOR.ADS.TargetAd;
 
@@ -58,6 +58,8 @@ public sealed class InterstitialView
     public RectTransform? marketInfoRect;
     public RectTransform? restartButtonRect;
 
+    internal static void ResetForTests() => HiddenCount = 0;
+
     /// <summary>Canvas size the layout assumes instead of the service canvas's (tests of the landscape form).</summary>
     internal static Vector2? CanvasSizeOverride;
 
@@ -66,6 +68,7 @@ public sealed class InterstitialView
     private readonly CanvasGroup visibility;
     private Action? heldWhileHidden;
     private Image? blurImage;
+    private BackClaim? backClaim;
     private static readonly Color BlurColor = new(0, 0, 0, 150);
     private bool keepingAwake;
     private bool opened;
@@ -93,19 +96,25 @@ public sealed class InterstitialView
         {
             if (staticMode) clickAction();
         });
-        root.AddComponent<BackButton>().view = this;
+        ClaimBackButton();
         PromoLayout.Add("Promo", root, out promoRect, new Vector4(0, 0, 1, 1), new Vector2(0.5f, 1f));
     }
 
-    /// <summary>Escape (the platform's back button) works as the close button while the view shows.</summary>
-    private sealed class BackButton : Component
+    /// <summary>While the view shows, the platform's back button is its close button and goes nowhere else.</summary>
+    private void ClaimBackButton()
     {
-        public InterstitialView? view;
-
-        protected override void OnFrame()
+        backClaim?.Dispose();
+        backClaim = BackButton.Claim(nameof(InterstitialView), () =>
         {
-            if (EngineInput.BackPressed && view is { IsHidden: false }) view.PressClose();
-        }
+            PressClose();
+            return true;
+        });
+    }
+
+    private void ReleaseBackButton()
+    {
+        backClaim?.Dispose();
+        backClaim = null;
     }
 
     /// <summary>
@@ -115,17 +124,27 @@ public sealed class InterstitialView
     /// </summary>
     public bool IsHidden => visibility.Alpha == 0f;
 
+    /// <summary>Hidden views that hold a player ready; each keeps a decoder process waiting.</summary>
+    public static int HiddenCount { get; private set; }
+
     public void Hide()
     {
+        if (IsHidden) return;
         visibility.Alpha = 0f;
         visibility.BlocksRaycasts = false;
+        HiddenCount++;
+        ReleaseBackButton();
     }
 
     /// <summary>Shows a hidden view; a prepared video starts in this frame.</summary>
     public void Reveal()
     {
+        if (IsHidden) HiddenCount--;
         visibility.Alpha = 1f;
         visibility.BlocksRaycasts = true;
+        ClaimBackButton();
+        // A panel built while hidden (another promo asked for the same app's icon) has faded already: show it once more.
+        if (infoGroup != null && !staticMode) ShowInfoGroup();
         var held = heldWhileHidden;
         heldWhileHidden = null;
         held?.Invoke();
@@ -772,6 +791,7 @@ public sealed class InterstitialView
     {
         if (disposed) return;
         disposed = true;
+        if (IsHidden) HiddenCount--;
         closeButton?.StopAllRoutines();
         CoroutineHandler.Stop(mainAction);
         StopInfoFades();
@@ -784,6 +804,7 @@ public sealed class InterstitialView
             handler.prepareCompleted -= OnReplayPrepared;
         }
         if (!rootRect.SceneObject.IsRemoved) rootRect.SceneObject.Destroy();
+        ReleaseBackButton();
         RestoreSleep();
     }
 }

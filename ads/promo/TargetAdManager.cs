@@ -105,5 +105,6 @@ public static class TargetAdManager
         debugMode = false;
         minDelayInterstitialCloseSeconds = 5;
         minDelayRewardedCloseSeconds = 60;
+        InterstitialView.ResetForTests();
     }
 }

@@ -252,6 +252,10 @@ public class TargetAdProvider : IAdProvider, IAdSettingsListener
 
         public override string? RequestAd()
         {
+            // A request while one is pending replaces it: the old content lets go of its screen and player.
+            var previous = handler;
+            handler = null;
+            previous?.Dispose();
             base.RequestAd();
             try
             {

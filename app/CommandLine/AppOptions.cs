@@ -137,8 +137,8 @@ public sealed class AppOptions
     private static bool IsFlag(string name) => name is "--headless" or "--realtime" or "--offline" or "--gallery" or "--fixtures" or "--help" or "--verbose";
 
     private static bool IsValued(string name) =>
-        name is "--seed" or "--data-dir" or "--script" or "--trace" or "--level" or "--platform" or "--ads" or "--installed" or "--memory-mb" or "--server"
-            or "--lang";
+        name is "--seed" or "--data-dir" or "--script" or "--trace" or "--level" or "--platform" or "--ads" or "--lang" or "--server"
+            or "--installed" or "--memory-mb";
 
     // A negative number is a value (--level -1), not an option.
     private static bool LooksLikeOption(string word) => word.StartsWith("--", StringComparison.Ordinal);
@@ -154,8 +154,8 @@ public sealed class AppOptions
         "--installed" => "aliases separated by commas",
         "--memory-mb" => "megabytes, a whole number above 0",
         "--data-dir" => "a folder",
-        "--server" => "an http or https address",
         "--lang" => "a language name such as English or German",
+        "--server" => "an http or https address",
         _ => "a file",
     };
 

@@ -82,6 +82,7 @@ public sealed class GameScriptTests : IDisposable
     {
         // Level 1 of the first location through the location list and the grid, and its recorded
         // winning shot: the aim point (1.565, -1.692) in reference units of the 12.4-unit-wide view.
+        // Without ads no reward video gets ready (the promo's would), so the daily reward stays closed.
         var (exit, output) = Run("""
             wait 0.5
             tap w_MainMenu/Play
@@ -113,7 +114,7 @@ public sealed class GameScriptTests : IDisposable
             expect store Music 0
             expect store Blood 0
             expect store Vibration 0
-            """);
+            """, "--ads", "off");
         Assert.True(exit == 0, output);
 
         (exit, output) = Run("""

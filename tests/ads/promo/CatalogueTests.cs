@@ -226,14 +226,3 @@ public sealed class CatalogueTests : PromoTest
         Assert.Contains("\"alias\":\"" + A + "\",\"suffix\":\"_1\"", File.ReadAllText(CatalogueFile));
     }
 }
-
-internal sealed class RecordingObserver : IContentObserver
-{
-    public readonly List<int> Images = new();
-    public readonly List<int> Videos = new();
-    public readonly List<bool> Icons = new();
-
-    public void OnImageStateChanged(int state) => Images.Add(state);
-    public void OnVideoStateChanged(int state) => Videos.Add(state);
-    public void OnIconLoaded(bool success) => Icons.Add(success);
-}

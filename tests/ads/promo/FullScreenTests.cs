@@ -24,6 +24,13 @@ public sealed class FullScreenTests : PromoTest, IClassFixture<PromoServerFixtur
 
     private InterstitialView View => agent.handler!.view!;
 
+    public override void Dispose()
+    {
+        // A screen left open would keep its claim on the back button into the next test.
+        agent?.Dispose();
+        base.Dispose();
+    }
+
     private static string Settings(string alias, string suffix) =>
         "{\"inter_alias\":\"" + alias + "\",\"inter_suffix\":\"" + suffix + "\",\"reward_alias\":\"" + alias + "\",\"reward_suffix\":\"" + suffix + "\"}";
 
@@ -219,6 +226,81 @@ public sealed class FullScreenTests : PromoTest, IClassFixture<PromoServerFixtur
         Assert.Equal((1, 1), (TargetAdManager.contentData!.data[0].videoCached, TargetAdManager.contentData.data[0].hitsReward));
         Assert.NotNull(TargetAdManager.contentData.data[0].icon);
         Assert.True(Logged("Load Icon from cache for: " + Demo));
+    }
+
+    [VideoFact]
+    public void The_end_screen_plays_the_video_again_and_escape_closes_the_promo_once_it_may_close()
+    {
+        var keys = new Ricochet.Engine.Input.ScriptedInput();
+        Ricochet.Engine.Input.Input.Attach(Host, keys);
+        var menuPresses = 0;
+        using var menu = Ricochet.Engine.Input.BackButton.Claim("Menu", () => ++menuPresses > 0);
+        try
+        {
+            Show(Short);
+            Assert.True(RunUntil(() => View.staticMode && View.restartButtonRect is { } r && r.SceneObject.ActiveSelf, 30));
+
+            Assert.True(View.restartButtonRect!.SceneObject.GetComponent<PointerClickHandler>()!.Click());
+            Assert.True(RunUntil(() => View.closeTimer!.Value == "1", 5));
+            keys.TapKey(Ricochet.Engine.Input.Key.Escape);
+            Host.RunFrames(3);
+            Assert.False(View.staticMode);
+            Assert.DoesNotContain("closed", manager.Calls);
+
+            Assert.True(RunUntil(() => View.handler!.isPlaying, 10));
+            Assert.Equal(["Interstitial"], PromoEvents("Restart"));
+            Assert.True(RunUntil(() => View.closeTimer!.Value == "X"));
+            keys.TapKey(Ricochet.Engine.Input.Key.Escape);
+            Assert.True(RunUntil(() => View.staticMode));
+            Assert.True(RunUntil(() => View.closeTimer!.Value == "X"));
+            keys.TapKey(Ricochet.Engine.Input.Key.Escape);
+            Assert.True(RunUntil(() => manager.Calls.Contains("closed")));
+            Assert.Equal(0, menuPresses);
+
+            // Once the promo is gone the back button is the game's again.
+            keys.TapKey(Ricochet.Engine.Input.Key.Escape);
+            Assert.True(RunUntil(() => menuPresses == 1));
+        }
+        finally
+        {
+            Ricochet.Engine.Input.Input.Detach();
+        }
+    }
+
+    [VideoFact]
+    public void At_most_two_screens_wait_prepared_and_the_others_prepare_at_their_show()
+    {
+        var agents = new List<TargetAdProvider.Interstitial>();
+        foreach (var alias in new[] { Demo, Short, PromoServerFixture.OtherAlias })
+        {
+            Request(alias, AdType.Interstitial);
+            Assert.True(RunUntil(() => manager.Calls.Contains("loaded"), 20));
+            agents.Add(agent);
+        }
+
+        Assert.Equal([true, true, false], agents.Select(a => a.handler!.view != null));
+        Assert.Equal(InterstitialContent.MaxPreparedAhead, InterstitialView.HiddenCount);
+
+        agent.TryShowAd();
+        Assert.True(RunUntil(() => manager.Calls.Contains("shown"), 20));
+        agents[0].Dispose();
+        agents[1].Dispose();
+        Assert.Equal(0, InterstitialView.HiddenCount);
+    }
+
+    [VideoFact]
+    public void A_second_request_lets_go_of_the_screen_the_first_one_prepared()
+    {
+        Request(Demo, AdType.Interstitial);
+        Assert.True(RunUntil(() => agent.handler?.view != null, 20));
+        var first = agent.handler!.view!;
+
+        agent.RequestAd();
+        Assert.True(RunUntil(() => agent.handler?.view != null, 20));
+        Host.RunFrames(1);
+
+        Assert.True(first.disposed);
+        Assert.Single(ServiceContainer.canvas.SceneObject.Children, c => c.Name == InterstitialView.RootName && !c.IsRemoved);
     }
 
     [Fact]
