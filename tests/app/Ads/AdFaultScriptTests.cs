@@ -81,9 +81,9 @@ public sealed class AdFaultScriptTests : IDisposable
         using var game = AppProcess.Start("--headless", "--seed", "1", "--trace", trace, "--data-dir", Path.Combine(folder, "data"),
             "--server", "http://127.0.0.1:" + port, "--script", Script("""
                 store set Bonuses 12
-                wait 5
+                wait 30
                 expect trace ads_config source=shipped
-                wait 320
+                wait 300
                 expect trace ads_config source=download
                 """));
         // The server comes up once the download has failed (an error line, which the trace writes out at once),
