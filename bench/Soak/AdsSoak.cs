@@ -89,7 +89,7 @@ internal static class AdsSoak
             host.LoadScene(scene);
 
             var memoryStart = Memory();
-            (long Managed, long WorkingSet)? memoryMinute = null;
+            (long Managed, long Committed, long WorkingSet)? memoryMinute = null;
             var wall = Stopwatch.StartNew();
             var seconds = minutes * 60.0;
             if (host is WindowHost window)
@@ -134,7 +134,7 @@ internal static class AdsSoak
     }
 
     private static void Report(SoakFigures f, double minutes, bool windowed, double speed, int seed, TimeSpan wall,
-        (long Managed, long WorkingSet) start, (long Managed, long WorkingSet)? minute, (long Managed, long WorkingSet) end)
+        (long Managed, long Committed, long WorkingSet) start, (long Managed, long Committed, long WorkingSet)? minute, (long Managed, long Committed, long WorkingSet) end)
     {
         Console.WriteLine($"ads soak: {minutes:0.#} min {(windowed ? "in a window" : "headless, virtual clock")}, seed {seed}, speed {speed:0.#}x, wall {wall.TotalMinutes:0.0} min; exchange {ErrorRate:P0} errors, latency 0 to {MaxLatencyMs / 1000} s (game time)");
         Console.WriteLine($"levels started {f.LevelsStarted}, won {f.LevelsWon}");
@@ -144,7 +144,8 @@ internal static class AdsSoak
         Console.WriteLine("unit              type          requests  loads  errors  timeouts  fill   median load  shows  last error");
         foreach (var unit in AdSessionStats.Units.OrderBy(u => u.Identifier, StringComparer.Ordinal).ThenBy(u => u.Type))
             Console.WriteLine($"{unit.Identifier,-17} {unit.Type,-13} {unit.Requests,8} {unit.Loads,6} {unit.Errors,7} {unit.Timeouts,9}  {(unit.FillRate is { } r ? r.ToString("P0", CultureInfo.InvariantCulture) : "-"),5}  {(unit.MedianLoadSeconds is { } s ? s.ToString("0.00", CultureInfo.InvariantCulture) + " s" : "-"),11}  {unit.Shows,5}  {unit.LastError}");
-        Console.WriteLine($"memory (managed / working set): start {Mb(start.Managed)} / {Mb(start.WorkingSet)}, after 1 min {(minute is { } mm ? $"{Mb(mm.Managed)} / {Mb(mm.WorkingSet)}" : "-")}, end {Mb(end.Managed)} / {Mb(end.WorkingSet)}");
+        static string Of((long Managed, long Committed, long WorkingSet) m) => $"{Mb(m.Managed)} / {Mb(m.Committed)} / {Mb(m.WorkingSet)}";
+        Console.WriteLine($"memory (managed / GC committed / working set): start {Of(start)}, after 1 min {(minute is { } mm ? Of(mm) : "-")}, end {Of(end)}");
         var sorted = f.FrameMs.ToArray();
         Array.Sort(sorted);
         if (sorted.Length > 0)
@@ -153,10 +154,13 @@ internal static class AdsSoak
 
     private static string Mb(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture) + " MB";
 
-    private static (long Managed, long WorkingSet) Memory()
+    private static (long Managed, long Committed, long WorkingSet) Memory()
     {
         using var process = Process.GetCurrentProcess();
-        return (GC.GetTotalMemory(false), process.WorkingSet64);
+        // After a full collection, so garbage not yet collected does not count as growth.
+        var live = GC.GetTotalMemory(true);
+        process.Refresh();
+        return (live, GC.GetGCMemoryInfo().TotalCommittedBytes, process.WorkingSet64);
     }
 
     /// <summary>A copy of the server's data folder whose exchange fails 30 % of requests and waits up to 8 s (scaled by the speed).</summary>
