@@ -39,6 +39,7 @@ internal sealed class SoakDriver : Component
     private float resultClock;
     private bool offerTaken;
     private string? pendingReward;
+    private int starsLevel = -1;
     private int moneysBeforeCompletion;
 
     public SoakDriver(CampaignLevels campaign, ScriptedPointer pointer, ScriptedInput input, SoakFigures figures)
@@ -158,8 +159,7 @@ internal sealed class SoakDriver : Component
         var ready = ADSManager.Instance?.IsRewardedReady() ?? false;
         if (WindowOpen(menu.w_Win))
         {
-            if (!offerTaken && ready && Offer(menu.win_VideoX2, "coins") || !offerTaken && ready && Offer(menu.win_Video30, "coins")
-                || !offerTaken && ready && Offer(menu.win_VideoStars, "stars")) return;
+            if (!offerTaken && ready && (Offer(menu.win_VideoX2, "coins") || Offer(menu.win_Video30, "coins") || Offer(menu.win_VideoStars, "stars"))) return;
             if (resultClock < 3f) return;
             Click(menu.w_Win, "Panel/Next");
             level++;
@@ -192,8 +192,6 @@ internal sealed class SoakDriver : Component
         resultClock = 1.5f;
         return true;
     }
-
-    private int starsLevel = -1;
 
     // A three-stars or skip-level reward shows as the level stored with three stars.
     private void CheckStarsGrant()
