@@ -1,5 +1,6 @@
 using QOR;
 using QOR.ADS.Core;
+using QOR.ADS.Test;
 using QOR.ADS.Testing;
 using Ricochet.App.CommandLine;
 using Ricochet.App.Server;
@@ -219,9 +220,18 @@ internal static class GameApp
 
     private static Scene FirstScene(AppOptions options) =>
         IsGallery(options) ? GallerySheet.Build()
+        : options.Verbs is ["ads-test"] ? MediationTestScene()
         // A level of the command line starts through the level map, so its display and its way out are the menus' own.
         : options.Fixtures ? MainScene.Build(fixtureLevels: true, options.Level ?? 0)
         : MainScene.Build(startLevel: options.Level);
+
+    /// <summary>The mediation test screen alone; closing it quits.</summary>
+    private static Scene MediationTestScene()
+    {
+        var scene = new Scene("MediationTest");
+        MediationTestScreen.Open(scene, () => Host.Current?.Quit());
+        return scene;
+    }
 
     private static void RunHeadless(HeadlessHost host, AppOptions options)
     {

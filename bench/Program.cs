@@ -12,6 +12,7 @@ var commands = new Dictionary<string, (string Usage, Func<string[], int> Run)>(S
     ["gameplay"] = ("gameplay            heaviest fixture: logic + physics per step, allocation in steady bullet flight", Ricochet.Bench.GameplayBench.Run),
     ["versus"] = ("versus [window]     duel: step cost standing and ragdolling, the opponent's decision cost", Ricochet.Bench.VersusBench.Run),
     ["nextframecall"] = ("nextframecall [frames]  next-frame queue: empty step, 1,000 calls from four threads", Ricochet.Bench.NextFrameCallBench.Run),
+    ["ads-soak"] = ("ads-soak [minutes] [--window] [--speed S] [--seed N]  the game with the real mediation, its exchange at 30 % errors and up to 8 s latency, taking every offer", Ricochet.Bench.Soak.AdsSoak.Run),
     ["mediation"] = ("mediation           ad mediation: main-thread cost per frame over 14 networks, first ready rewarded with the embedded server", Ricochet.Bench.Mediation.MediationBench.Run),
     ["physics"] = ("physics [nosleep] [cold] [--ragdolls N | scaling]   heavy scene on Aether alone and through the engine, then a typical scene; or the heavy scene by size", PhysicsBench.Run),
     ["store"] = ("store               key-value store: main-thread cost of a save, atomic write time, get/set cost", _ => { Ricochet.Bench.StoreBench.Run(); return 0; }),

@@ -48,6 +48,7 @@ public sealed class AppOptions
           levels browse       look through the levels
           levels report       difficulty, variety and near-duplicates of the campaign
           gallery             show every picture the game draws
+          ads-test            the mediation test screen: every network's state per ad type, show on demand
 
         Exit status: 0 done, 1 a script expectation failed, 2 bad command line,
         3 another game already uses the data folder.
@@ -266,6 +267,8 @@ public sealed class AppOptions
         {
             case "gallery":
                 return verbs.Count == 1 ? null : $"gallery takes nothing more, got \"{verbs[1]}\"";
+            case "ads-test":
+                return verbs.Count == 1 ? null : $"ads-test takes nothing more, got \"{verbs[1]}\"";
             case "levels":
                 if (verbs.Count < 2) return "levels needs verify, solve N or browse";
                 switch (verbs[1])

@@ -8,17 +8,25 @@ namespace Ricochet.Engine.Platform;
 /// <summary>
 /// The GPU copy of an engine texture, made on first draw and replaced when the pixels change. Mipmaps, made on
 /// the CPU, come only with a texture drawn scaled down or tiled: most pictures are drawn near their own size.
-/// After the upload the texture's CPU copy is let go when the texture can make it again.
+/// After the upload the texture's CPU copy is let go when the texture can make it again. A copy whose engine
+/// texture has been collected is freed at the next upload (or after a while of drawing), on the drawing thread:
+/// pictures that come and go (ad creatives, promo pictures, video frames) do not pile up.
 /// </summary>
 internal sealed unsafe class GpuTexture
 {
-    private static readonly List<GpuTexture> All = new();
+    private const int SweepEveryResolves = 4096;
 
-    private GpuTexture(Texture2D texture, int version, bool mipmapsAsked)
+    private static readonly List<GpuTexture> All = new();
+    private static int resolvesSinceSweep;
+
+    private readonly WeakReference<EngineTexture> owner;
+
+    private GpuTexture(Texture2D texture, int version, bool mipmapsAsked, EngineTexture owner)
     {
         Texture = texture;
         Version = version;
         MipmapsAsked = mipmapsAsked;
+        this.owner = new WeakReference<EngineTexture>(owner);
     }
 
     public Texture2D Texture { get; private set; }
@@ -33,6 +41,7 @@ internal sealed unsafe class GpuTexture
     /// </summary>
     public static uint Resolve(EngineTexture texture, bool repeat, bool scaledDown = false)
     {
+        if (++resolvesSinceSweep >= SweepEveryResolves) SweepCollected();
         var gpu = texture.BackendHandle as GpuTexture;
         if (gpu != null && gpu.Version != texture.Version && texture.Streamed && gpu.Texture.Id != 0
             && gpu.Texture.Width == texture.Width && gpu.Texture.Height == texture.Height)
@@ -69,6 +78,7 @@ internal sealed unsafe class GpuTexture
 
     private static GpuTexture? Upload(EngineTexture texture, bool mipmaps)
     {
+        SweepCollected();
         var pixels = texture.Image;
         // Below 16 pixels a picture is never drawn much smaller; mipmaps would only blur it.
         var levels = 1;
@@ -93,7 +103,7 @@ internal sealed unsafe class GpuTexture
         Raylib.SetTextureFilter(loaded, levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(loaded, TextureWrap.Clamp);
         texture.DropPixels();
-        var gpu = new GpuTexture(loaded, texture.Version, mipmaps);
+        var gpu = new GpuTexture(loaded, texture.Version, mipmaps, texture);
         All.Add(gpu);
         return gpu;
     }
@@ -104,6 +114,23 @@ internal sealed unsafe class GpuTexture
         Texture = default;
         All.Remove(this);
     }
+
+    /// <summary>Frees the copies whose engine textures are gone.</summary>
+    private static void SweepCollected()
+    {
+        resolvesSinceSweep = 0;
+        for (var i = All.Count - 1; i >= 0; i--)
+        {
+            var gpu = All[i];
+            if (gpu.owner.TryGetTarget(out _)) continue;
+            if (gpu.Texture.Id != 0) Raylib.UnloadTexture(gpu.Texture);
+            gpu.Texture = default;
+            All.RemoveAt(i);
+        }
+    }
+
+    /// <summary>The number of GPU copies alive, for tests and diagnostics.</summary>
+    public static int LiveCount => All.Count;
 
     /// <summary>Frees every uploaded texture (the window is closing).</summary>
     public static void UnloadAll()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using QOR.ADS.Test;
 using Ricochet.Engine.Core;
 using Ricochet.Engine.Diagnostics;
 using Ricochet.Engine.Graphics;
@@ -25,16 +26,17 @@ public static class LevelBrowser
         var test = browser.AddComponent(new GameTest { Levels = templates, Level = startLevel });
         var caption = Caption(scene);
         test.Spawned += n => caption.Value = CaptionOf(campaign.Levels[n]);
+        DebugControls(scene, test);
         return scene;
     }
 
-    /// <summary>A band at the top: which level this is, its name, its par and its props.</summary>
+    /// <summary>A band under the controls: which level this is, its name, its par and its props.</summary>
     private static Text Caption(Scene scene)
     {
         var root = scene.CreateObject("BrowserCaption");
         root.AddComponent(new Canvas { SortingOrder = 100 });
         var band = root.CreateChild("Band").AddComponent<RectTransform>();
-        band.Place(new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(1040, 120), new Vector2(0.5f, 0f));
+        band.Place(new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(1040, 120), new Vector2(0.5f, 0f));
         band.SceneObject.AddComponent(new Image { Color = new Color(0x1e, 0x1b, 0x2e, 0xcc), RaycastTarget = false });
         var label = band.SceneObject.CreateChild("Text").AddComponent<RectTransform>();
         label.Stretch(20, 8, 20, 8);
@@ -47,6 +49,26 @@ public static class LevelBrowser
         var props = string.Join(", ", LevelReport.KindsOf(level).Select(k => k.ToString().ToLowerInvariant()));
         var par = level.Solution is { } s ? $"par {s.Fired}" : "unsolved";
         return $"{level.Level + 1}. {level.Name}  ({LocationNames.NameOf(level.Location)}; {par}; {level.Enemies.Count} enemies{(props.Length > 0 ? "; " + props : "")})";
+    }
+
+    /// <summary>The browser's controls along the top: previous, restart, next, and the mediation test screen.</summary>
+    private static void DebugControls(Scene scene, GameTest test)
+    {
+        var canvas = scene.CreateObject("DebugControls");
+        canvas.AddComponent(new Canvas { SortingOrder = Menus.MainScene.CanvasSortingOrder });
+        var bar = canvas.CreateChild("Bar");
+        bar.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(1040f, 120f), new Vector2(0.5f, 0f));
+        Menus.UiKit.Button(bar, "Prev", -390f, 60f, 240f, 110f, "blue", "PREV", test.PrevLevel, 48f);
+        Menus.UiKit.Button(bar, "Restart", -130f, 60f, 240f, 110f, "orange", "RESTART", test.RestartLevel, 44f);
+        Menus.UiKit.Button(bar, "Next", 130f, 60f, 240f, 110f, "green", "NEXT", test.NextLevel, 48f);
+        Menus.UiKit.Button(bar, "Ads", 390f, 60f, 240f, 110f, "purple", "ADS", () => OpenAdsTest(scene), 48f);
+    }
+
+    private static void OpenAdsTest(Scene scene)
+    {
+        // One screen at a time; it closes itself with its own button or the back button.
+        if (scene.Find(MediationTestScreen.RootName) != null) return;
+        MediationTestScreen.Open(scene);
     }
 
     public static int Run(string[] args, Action<Scene>? runWindowed)

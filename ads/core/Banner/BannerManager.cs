@@ -163,6 +163,7 @@ public sealed class BannerManager : AdBaseManager
                     else if (i == previous)
                     {
                         Log(i, "Hidden");
+                        MediationTrace.Show(type, target_network, "hide", mediationInfos[i].identifier);
                         agent.HideAd();
                     }
                 }

@@ -374,5 +374,6 @@ public sealed class MediationManager : IAdsManager
         if (instance != null && ReferenceEquals(AdsInterop.manager, instance)) AdsInterop.manager = null;
         instance = null;
         AdsSettings.ResetForTests();
+        AdSessionStats.ResetForTests();
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using QOR;
 using QOR.ADS;
+using QOR.ADS.Core;
 using Ricochet.Engine.Core;
 using Ricochet.Engine.Storage;
 using Ricochet.Game.Menus.Navigation;
@@ -32,6 +33,7 @@ public sealed class ADSManager : Component, IMenuRewards
     public VideoRewardType vrtype;
 
     private Action? completed;
+    private AdsInterop.AdStatusChanged? statusChanged;
     private Action<StoreChange>? storeChanged;
     private bool connected;
 
@@ -46,6 +48,10 @@ public sealed class ADSManager : Component, IMenuRewards
         }
         completed = OnRewardedComplete;
         AdsManager.OnRewardedComplete += completed;
+        // The real mediation has no video ready at the first menu refresh (its rules come a second or more
+        // later): the daily reward is checked again when the first one is, while the main menu shows.
+        statusChanged = OnAdStatusChanged;
+        AdsInterop.OnStatusChanged += statusChanged;
         // The purchase writes the flag while the game runs: the banner and the offers follow at once.
         storeChanged = change => { if (change.Key == AdsKey && Instance == this) CheckADS(); };
         Store.Changed += storeChanged;
@@ -56,6 +62,7 @@ public sealed class ADSManager : Component, IMenuRewards
     protected override void OnDestroyed()
     {
         if (completed != null) AdsManager.OnRewardedComplete -= completed;
+        if (statusChanged != null) AdsInterop.OnStatusChanged -= statusChanged;
         if (storeChanged != null) Store.Changed -= storeChanged;
         if (connected && ReferenceEquals(MenuRewards.Current, this)) MenuRewards.Current = null!;
         if (Instance == this) Instance = null;
@@ -95,6 +102,12 @@ public sealed class ADSManager : Component, IMenuRewards
     public void HideBottomBanner() => AdsManager.HideSmallBanner();
 
     public void CheckDailyReward() => DailyReward.Check(MenuController.Instance, IsRewardedReady());
+
+    private void OnAdStatusChanged(AdType type, string label, bool available)
+    {
+        if (type != AdType.Rewarded || !available || Instance != this) return;
+        if (MenuController.Instance is { } menu && menu.lastMenu.Count > 0 && menu.lastMenu[^1] == menu.w_MainMenu) CheckDailyReward();
+    }
 
     /// <summary>The facade's completion: grant by <see cref="vrtype"/>, refresh the menus, follow up 0.1 s later.</summary>
     public void OnRewardedComplete()

@@ -53,6 +53,7 @@ public sealed class AppOptionsTests
     [InlineData("levels", "report")]
     [InlineData("--headless", "levels", "browse")]
     [InlineData("gallery")]
+    [InlineData("ads-test")]
     public void ToolVerbsAreKeptInOrder(params string[] args)
     {
         Assert.Equal(args.Where(a => !a.StartsWith("--")), Parse(args).Verbs);
@@ -125,6 +126,7 @@ public sealed class AppOptionsTests
     [InlineData("levels solve needs a level number, got \"x\"", "levels", "solve", "x")]
     [InlineData("levels verify takes nothing more, got \"3\"", "levels", "verify", "3")]
     [InlineData("gallery takes nothing more, got \"now\"", "gallery", "now")]
+    [InlineData("ads-test takes nothing more, got \"now\"", "ads-test", "now")]
     public void BadInputGivesOneLineNamingTheProblem(string message, params string[] args)
     {
         Assert.False(AppOptions.TryParse(args, out _, out var error));

@@ -38,4 +38,28 @@ public class StreamedTextureTests
             Raylib.UnloadImage(read);
         }
     }
+
+    [WindowFact]
+    public void The_gpu_copy_of_a_texture_nobody_holds_is_freed_at_the_next_upload()
+    {
+        using var host = new WindowHost(new WindowOptions { Hidden = true, Width = 64, Height = 64, RememberSize = false, VSync = false, Title = "texture test" });
+        var kept = new EngineTexture("kept", Filled(new EngineColor(0, 255, 0)));
+        Assert.NotEqual(0u, GpuTexture.Resolve(kept, repeat: false));
+        var before = GpuTexture.LiveCount;
+        UploadAndDrop();
+        Assert.Equal(before + 1, GpuTexture.LiveCount);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var next = new EngineTexture("next", Filled(new EngineColor(0, 0, 255)));
+        Assert.NotEqual(0u, GpuTexture.Resolve(next, repeat: false));
+
+        // The dropped one went, the new one came, the one still held stays on the GPU.
+        Assert.Equal(before + 1, GpuTexture.LiveCount);
+        Assert.NotEqual(0u, ((GpuTexture)kept.BackendHandle!).Texture.Id);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void UploadAndDrop() =>
+        Assert.NotEqual(0u, GpuTexture.Resolve(new EngineTexture("dropped", Filled(new EngineColor(255, 0, 0))), repeat: false));
 }

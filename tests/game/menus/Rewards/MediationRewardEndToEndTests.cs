@@ -2,6 +2,7 @@ using QOR;
 using QOR.ADS;
 using QOR.ADS.Core;
 using QOR.ADS.Mediation;
+using QOR.ADS.Networks;
 using Ricochet.Engine.Core;
 using Ricochet.Engine.Storage;
 using Ricochet.Engine.UI;
@@ -28,19 +29,15 @@ public sealed class MediationRewardEndToEndTests : IDisposable
         Resources.Clear();
         ResetAds();
         MediationManager.adapter_assemblies = [typeof(MediationRewardEndToEndTests).Assembly];
-        FakeAppLovin.Shows = 0;
+        FakeAdapter.Reset();
     }
 
     [Fact]
     public async Task A_rewarded_video_from_downloaded_rules_pays_its_reward_once()
     {
         await using var server = await LocalServer.StartAsync();
-        ServerAgreement.UseServer(server.Url);
-        MenuHarness.FirstStart();
-        var scene = MainScene.Build();
-        using var host = new HeadlessHost { RethrowCallbackErrors = true };
-        AwakeStatic.Install(host, typeof(MediationManager).Assembly);
-        host.LoadScene(scene);
+        var (host, scene) = Start(server);
+        using var _ = host;
 
         Assert.True(RunUntil(host, () => AdsManager.IsRewardedReady()), "no rewarded video became ready");
 
@@ -48,28 +45,199 @@ public sealed class MediationRewardEndToEndTests : IDisposable
         var settings = MediationManager.settings!;
         Assert.Equal("AppLovin", settings.providers![0]!.net);
         Assert.NotEmpty(settings.providers[0]!.settings!);
-        Assert.Equal("mediation SDK not found", MediationManager.FindProvider("AdMob")!.error_message);
+        Assert.Equal("mediation SDK not found", MediationManager.FindProvider("Vungle")!.error_message);
         Assert.True(CacheFolder.Exists(AdsSettings.remote_file_name));
 
         Store.SetInt("Moneys", 5);
         scene.Find("MenuCanvas/w_MainMenu")!.SetActive(true);
         Assert.True(scene.Find("MenuCanvas/w_MainMenu/VideoMoneys")!.GetComponent<Button>()!.Click());
-        Assert.True(RunUntil(host, () => !AdsInterop.rewarded_shown && FakeAppLovin.Shows == 1));
+        Assert.True(RunUntil(host, () => !AdsInterop.rewarded_shown && FakeAdapter.Shows == 1));
         host.RunFrames(60);
 
         Assert.Equal(35, Store.GetInt("Moneys"));
         Assert.Equal("AppLovin", AdsManager.GetInfoLastActiveAd(AdType.Rewarded));
     }
 
-    /// <summary>Frames until <paramref name="done"/>, letting loopback requests and network threads finish in real time.</summary>
-    private static bool RunUntil(HeadlessHost host, Func<bool> done)
+    [Fact]
+    public async Task The_daily_reward_waits_for_the_first_ready_video_and_is_offered_then()
     {
-        var until = DateTime.UtcNow.AddSeconds(20);
+        await using var server = await LocalServer.StartAsync();
+        var (host, scene) = Start(server);
+        using var _ = host;
+        host.RunFrames(2);
+        var daily = MenuController.Instance!.dailyBonus!;
+        Assert.False(daily.ActiveSelf);
+        Assert.Equal(0, Store.GetInt("Bonuses"));
+
+        Assert.True(RunUntil(host, () => AdsManager.IsRewardedReady()), "no rewarded video became ready");
+        host.RunFrames(2);
+
+        Assert.True(daily.ActiveSelf);
+        Assert.Equal(1, Store.GetInt("Bonuses"));
+    }
+
+    // What the network does once the video shows, each notice on a thread of its own. Rewards exactly once,
+    // or not at all when the video closed before its reward and no completion came within the agent's wait.
+    public static TheoryData<string, Action<AdAgent>, int> NetworkRaces => new()
+    {
+        { "completion and close racing", unit => Parallel.Invoke(unit.OnAdCompleted, unit.OnAdClosed), 1 },
+        { "completion 0.2 s after the close, from a worker", unit => { unit.OnAdClosed(); Thread.Sleep(200); unit.OnAdCompleted(); }, 1 },
+        { "completion twice, close twice", unit => { unit.OnAdCompleted(); unit.OnAdCompleted(); unit.OnAdClosed(); unit.OnAdClosed(); }, 1 },
+        { "closed before its reward", unit => unit.OnAdClosed(), 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(NetworkRaces))]
+    public async Task The_main_menu_coin_video_pays_exactly_what_was_completed(string race, Action<AdAgent> network, int rewards)
+    {
+        await using var server = await LocalServer.StartAsync();
+        var (host, scene) = await StartWithReadyVideo(server);
+        using var _ = host;
+        FakeAdapter.Network = unit => Task.Run(() =>
+        {
+            unit.OnAdShown();
+            network(unit);
+        });
+        var completions = 0;
+        AdsManager.OnRewardedComplete += () => completions++;
+        Store.SetInt("Moneys", 5);
+
+        var offer = scene.Find("MenuCanvas/w_MainMenu/VideoMoneys")!.GetComponent<Button>()!;
+        offer.Click();
+        // A second tap while the video is on its way or on screen asks for nothing more.
+        offer.Click();
+        Assert.True(RunUntil(host, () => !AdsInterop.rewarded_shown && FakeAdapter.Shows == 1), race);
+        host.RunFrames(90);
+
+        Assert.Equal(1, FakeAdapter.Shows);
+        Assert.Equal(rewards, completions);
+        Assert.Equal(5 + ADSManager.VideoCoins * rewards, Store.GetInt("Moneys"));
+    }
+
+    [Fact]
+    public async Task A_reward_video_whose_win_window_closed_under_it_still_pays_once()
+    {
+        await using var server = await LocalServer.StartAsync();
+        var (host, _) = await StartWithReadyVideo(server);
+        using var __ = host;
+        var release = new ManualResetEventSlim();
+        FakeAdapter.Network = unit => Task.Run(() =>
+        {
+            unit.OnAdShown();
+            release.Wait(TimeSpan.FromSeconds(10));
+            unit.OnAdCompleted();
+            unit.OnAdClosed();
+        });
+        var menu = MenuController.Instance!;
+        menu.WinGame(3, 1, true);
+        menu.w_Win!.SetActive(true);
+        host.RunFrames(2);
+        var before = Store.GetInt("Moneys");
+        Assert.True(menu.win_VideoX2!.GetComponent<Button>()!.Click());
+        Assert.True(RunUntil(host, () => AdsInterop.rewarded_shown));
+
+        // The player leaves the level while the video plays.
+        menu.CloseInGame();
+        host.RunFrames(30);
+        release.Set();
+        Assert.True(RunUntil(host, () => !AdsInterop.rewarded_shown));
+        host.RunFrames(60);
+
+        Assert.Equal(before + ADSManager.VideoCoins, Store.GetInt("Moneys"));
+        Assert.False(menu.win_VideoX2.ActiveSelf);
+    }
+
+    // AppLovin heads the downloaded rules; AdMob follows. Whatever AppLovin's client does, the player gets AdMob's video, paid once.
+    [Theory]
+    [InlineData(InitFault.NeverAnswers, AdStatus.Timeout, "canceld by time out")]
+    [InlineData(InitFault.Throws, AdStatus.InitFailed, "AppLovin client crashed while starting")]
+    [InlineData(InitFault.RequestThrows, AdStatus.Idle, "AppLovin client crashed while loading")]
+    public async Task A_network_that_hangs_or_throws_gives_way_to_the_next_one(InitFault fault, AdStatus networkState, string message)
+    {
+        FakeAdapter.Faults["AppLovin"] = fault;
+        await using var server = await LocalServer.StartAsync();
+        var (host, scene) = await StartWithReadyVideo(server);
+        using var _ = host;
+        Store.SetInt("Moneys", 0);
+
+        Assert.Equal(networkState, MediationManager.FindProvider("AppLovin")!.state);
+        var appLovin = AdsManager.GetAdStatus(AdType.Rewarded).First(s => s.GetNetwork() == "AppLovin");
+        Assert.Equal(message, fault == InitFault.RequestThrows ? appLovin.GetError() : MediationManager.FindProvider("AppLovin")!.error_message);
+        Assert.True(scene.Find("MenuCanvas/w_MainMenu/VideoMoneys")!.GetComponent<Button>()!.Click());
+        Assert.True(RunUntil(host, () => !AdsInterop.rewarded_shown && FakeAdapter.Shows == 1));
+        host.RunFrames(60);
+
+        Assert.Equal(["AdMob"], FakeAdapter.ShownBy);
+        Assert.Equal(ADSManager.VideoCoins, Store.GetInt("Moneys"));
+    }
+
+    [Fact]
+    public async Task Losing_focus_during_a_real_network_video_neither_loses_nor_doubles_its_reward()
+    {
+        // The real adapters and simulated networks, served by the embedded exchange.
+        MediationManager.adapter_assemblies = [typeof(GoogleAdsProvider).Assembly];
+        await using var server = await LocalServer.StartAsync();
+        var (host, scene) = await StartWithReadyVideo(server);
+        using var _ = host;
+        var completions = 0;
+        AdsManager.OnRewardedComplete += () => completions++;
+        Store.SetInt("Moneys", 0);
+
+        Assert.True(scene.Find("MenuCanvas/w_MainMenu/VideoMoneys")!.GetComponent<Button>()!.Click());
+        Assert.True(RunUntil(host, () => FullScreenAdView.Current != null), "the video did not show");
+        host.SetPaused(true);
+        host.SetFocused(false);
+        RunUntil(host, () => false, seconds: 3); // three seconds in the background
+        host.SetFocused(true);
+        host.SetPaused(false);
+        var view = FullScreenAdView.Current!;
+        Assert.True(RunUntil(host, () => view.RewardEarned && view.CloseShown, seconds: 40), "the reward was not earned");
+        view.Close();
+        Assert.True(RunUntil(host, () => !AdsInterop.rewarded_shown));
+        host.RunFrames(60);
+
+        Assert.Equal(1, completions);
+        Assert.Equal(ADSManager.VideoCoins, Store.GetInt("Moneys"));
+    }
+
+    /// <summary>The main scene on a first start, its mediation's rules from <paramref name="server"/>.</summary>
+    private static (HeadlessHost Host, Scene Scene) Start(LocalServer server, int dailyRewardsUsed = 0)
+    {
+        ServerAgreement.UseServer(server.Url);
+        MenuHarness.FirstStart();
+        Store.SetInt("Bonuses", dailyRewardsUsed);
+        var scene = MainScene.Build();
+        var host = new HeadlessHost { RethrowCallbackErrors = true };
+        AwakeStatic.Install(host, typeof(MediationManager).Assembly);
+        host.LoadScene(scene);
+        return (host, scene);
+    }
+
+    /// <summary>Started with every daily reward used (no popup over the menu) and run until a rewarded video is ready.</summary>
+    private static async Task<(HeadlessHost Host, Scene Scene)> StartWithReadyVideo(LocalServer server)
+    {
+        await Task.Yield();
+        var (host, scene) = Start(server, dailyRewardsUsed: 12);
+        Assert.True(RunUntil(host, () => AdsManager.IsRewardedReady()), "no rewarded video became ready");
+        scene.Find("MenuCanvas/w_MainMenu")!.SetActive(true);
+        return (host, scene);
+    }
+
+    /// <summary>
+    /// Frames until <paramref name="done"/>, paced at the wall clock: loopback requests and network threads
+    /// take wall time, and so do the agent's real-time waits in a window.
+    /// </summary>
+    private static bool RunUntil(HeadlessHost host, Func<bool> done, double seconds = 20)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var frames = 0;
         while (!done())
         {
-            if (DateTime.UtcNow > until) return false;
+            if (clock.Elapsed.TotalSeconds > seconds) return false;
             host.RunFrames(1);
-            Thread.Sleep(1);
+            frames++;
+            var ahead = frames * host.FrameSeconds - clock.Elapsed.TotalSeconds;
+            if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
         }
         return true;
     }
@@ -105,30 +273,62 @@ public sealed class MediationRewardEndToEndTests : IDisposable
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    /// <summary>Stands in for the AppLovin adapter: its network answers loads and shows on worker threads.</summary>
-    [AdsProviderNet("AppLovin")]
-    internal sealed class FakeAppLovin : IAdProvider
+    /// <summary>What a fake network does when asked to initialise.</summary>
+    public enum InitFault { None, NeverAnswers, Throws, RequestThrows }
+
+    /// <summary>
+    /// Stands in for a network's adapter: its network answers initialisation, loads and shows on worker
+    /// threads, unless told to fail.
+    /// </summary>
+    internal abstract class FakeAdapter(string key) : IAdProvider
     {
         public static int Shows;
+        /// <summary>What the network does when a video shows; null: shown, completed twice, closed, on a worker.</summary>
+        public static Action<AdAgent>? Network;
+        public static readonly Dictionary<string, InitFault> Faults = new();
+        public static readonly List<string> ShownBy = new();
 
-        public static IAdProvider Create() => new FakeAppLovin();
+        public static void Reset()
+        {
+            Shows = 0;
+            Network = null;
+            Faults.Clear();
+            lock (ShownBy) ShownBy.Clear();
+        }
+
+        public string Key => key;
+
+        private InitFault Fault => Faults.GetValueOrDefault(key);
 
         public void PrepareSettings(MediationInfo info, AdsSettingsData settings)
         {
         }
 
-        public void InitMain(AdsSettingsData settings, IAdProviderListener listener) => Task.Run(listener.OnInitializeDone);
+        public void InitMain(AdsSettingsData settings, IAdProviderListener listener)
+        {
+            switch (Fault)
+            {
+                case InitFault.NeverAnswers:
+                    return;
+                case InitFault.Throws:
+                    throw new InvalidOperationException(key + " client crashed while starting");
+                default:
+                    Task.Run(listener.OnInitializeDone);
+                    break;
+            }
+        }
 
         public AdBannerAgent? InitBanner(MediationInfo info) => null;
 
-        public AdAgent? InitInterstitial(MediationInfo info) => new Unit(false);
+        public AdAgent? InitInterstitial(MediationInfo info) => new Unit(this, false);
 
-        public AdAgent? InitRewarded(MediationInfo info) => new Unit(true);
+        public AdAgent? InitRewarded(MediationInfo info) => new Unit(this, true);
 
-        private sealed class Unit(bool rewarded) : AdAgent
+        private sealed class Unit(FakeAdapter adapter, bool rewarded) : AdAgent
         {
             public override string? RequestAd()
             {
+                if (adapter.Fault == InitFault.RequestThrows) throw new InvalidOperationException(adapter.Key + " client crashed while loading");
                 base.RequestAd();
                 Task.Run(OnAdLoaded);
                 return null;
@@ -136,11 +336,17 @@ public sealed class MediationRewardEndToEndTests : IDisposable
 
             public override string GetMediationInfo() => "fake";
 
-            public override string GetNetwork() => "AppLovin";
+            public override string GetNetwork() => adapter.Key;
 
             public override void ShowAd()
             {
                 Interlocked.Increment(ref Shows);
+                lock (ShownBy) ShownBy.Add(adapter.Key);
+                if (rewarded && Network is { } network)
+                {
+                    network(this);
+                    return;
+                }
                 Task.Run(() =>
                 {
                     OnAdShown();
@@ -154,5 +360,17 @@ public sealed class MediationRewardEndToEndTests : IDisposable
                 });
             }
         }
+    }
+
+    [AdsProviderNet("AppLovin")]
+    internal sealed class FakeAppLovin() : FakeAdapter("AppLovin")
+    {
+        public static IAdProvider Create() => new FakeAppLovin();
+    }
+
+    [AdsProviderNet("AdMob")]
+    internal sealed class FakeAdMob() : FakeAdapter("AdMob")
+    {
+        public static IAdProvider Create() => new FakeAdMob();
     }
 }
