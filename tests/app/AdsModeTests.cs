@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Ricochet.App.Tests;
 
 /// <summary>The real program, headless: which --ads modes start the mediation's rules download, and which values are refused.</summary>
@@ -14,22 +12,7 @@ public sealed class AdsModeTests : IDisposable
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
-    private (int Exit, string Output) Run(params string[] args)
-    {
-        var start = new ProcessStartInfo(Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(WindowRunner.AppDll);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        Assert.True(process.WaitForExit(60_000), "the program did not finish");
-        return (process.ExitCode, output.Result + errors.Result);
-    }
+    private static (int Exit, string Output) Run(params string[] args) => AppProcess.Run(TimeSpan.FromSeconds(60), args);
 
     [Theory]
     [InlineData(null, true)]

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Ricochet.App.Tests.Rewards;
 
 /// <summary>The real program, headless, with the test mediation of <c>--ads test</c>: reward videos play and pay.</summary>
@@ -14,22 +12,7 @@ public sealed class RewardsScriptTests : IDisposable
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
-    private (int Exit, string Output) Run(params string[] args)
-    {
-        var start = new ProcessStartInfo(Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(WindowRunner.AppDll);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        Assert.True(process.WaitForExit(60_000), "the program did not finish");
-        return (process.ExitCode, output.Result + errors.Result);
-    }
+    private static (int Exit, string Output) Run(params string[] args) => AppProcess.Run(TimeSpan.FromSeconds(60), args);
 
     // Level 1 won with its recorded single shot (aim point (1.565, -1.692)) keeps three of its four
     // bullets: three stars, 30 coins, the x2 offer. The chapter card of the first level shows for 5.1 s first.

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 
-namespace Ricochet.App.Tests.Ads;
+namespace Ricochet.App.Tests;
 
 /// <summary>The real program as a child process, and the trace it wrote.</summary>
 internal static class AppProcess
