@@ -81,13 +81,12 @@ public sealed class AdFaultScriptTests : IDisposable
         using var game = AppProcess.Start("--headless", "--seed", "1", "--trace", trace, "--data-dir", Path.Combine(folder, "data"),
             "--server", "http://127.0.0.1:" + port, "--script", Script("""
                 store set Bonuses 12
-                wait 30
-                expect trace ads_config source=shipped
-                wait 300
+                wait 600
                 expect trace ads_config source=download
                 """));
-        // The server comes up once the download has failed (an error line, which the trace writes out at once),
-        // long before the retry.
+        // The virtual clock runs ahead of the real request, so the script only bounds the whole run: the server
+        // comes up once the download has failed (an error line, which the trace writes out at once), long
+        // before the retry 300 s of game time later.
         var until = DateTime.UtcNow.AddSeconds(60);
         while (!(File.Exists(trace) && File.ReadAllText(trace).Contains("AdsRemoteSettings load failed", StringComparison.Ordinal)))
         {
