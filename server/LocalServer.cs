@@ -42,6 +42,7 @@ public sealed class LocalServer : IAsyncDisposable, IDisposable
         var app = PromoServer.Create([], standalone: false, builder =>
         {
             builder.WebHost.UseUrls($"http://127.0.0.1:{port}");
+            builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
             builder.Logging.ClearProviders();
             // The host's start and stop lines ("Press Ctrl+C ...") mean nothing inside another program.
             builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Warning);
