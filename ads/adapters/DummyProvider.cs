@@ -168,13 +168,14 @@ public sealed class DummyProvider : Component, IAdProvider, IAdSettingsListener
         }
     }
 
-    public sealed class InterstitialAgent : AdAgent, IDummyAgent
+    /// <summary>What the test network's interstitial and rewarded agents share: an immediate answer and an on-screen flag.</summary>
+    public abstract class FullScreenAgent : AdAgent, IDummyAgent
     {
         public readonly DummyProvider provider;
         public readonly string label;
         public bool visible;
 
-        public InterstitialAgent(DummyProvider provider, string label)
+        protected FullScreenAgent(DummyProvider provider, string label)
         {
             this.provider = provider;
             this.label = label;
@@ -193,50 +194,38 @@ public sealed class DummyProvider : Component, IAdProvider, IAdSettingsListener
 
         public override void ShowAd() => visible = true;
 
-        int IDummyAgent.DrawState() => visible ? 2 : 0;
+        /// <summary>The overlay's state number of this kind while it shows.</summary>
+        protected abstract int ShownState { get; }
+
+        int IDummyAgent.DrawState() => visible ? ShownState : 0;
 
         void IDummyAgent.Draw(SceneObject overlay)
         {
-            if (!visible) return;
+            if (visible) DrawButtons(overlay);
+        }
+
+        protected abstract void DrawButtons(SceneObject overlay);
+    }
+
+    public sealed class InterstitialAgent(DummyProvider provider, string label) : FullScreenAgent(provider, label)
+    {
+        protected override int ShownState => 2;
+
+        protected override void DrawButtons(SceneObject overlay) =>
             AddButton(overlay, "Interstitial " + label, 0f, 1f, label + " Close\n\ninterstitial", () =>
             {
                 visible = false;
                 OnAdClicked();
                 OnAdClosed();
             });
-        }
     }
 
-    public sealed class RewardedAgent : AdAgent, IDummyAgent
+    public sealed class RewardedAgent(DummyProvider provider, string label) : FullScreenAgent(provider, label)
     {
-        public readonly DummyProvider provider;
-        public readonly string label;
-        public bool visible;
+        protected override int ShownState => 3;
 
-        public RewardedAgent(DummyProvider provider, string label)
+        protected override void DrawButtons(SceneObject overlay)
         {
-            this.provider = provider;
-            this.label = label;
-        }
-
-        public override string GetNetwork() => AdNetwork.Dummy;
-
-        public override string GetMediationInfo() => "";
-
-        public override string? RequestAd()
-        {
-            ad_loading = true;
-            provider.Answer(this);
-            return null;
-        }
-
-        public override void ShowAd() => visible = true;
-
-        int IDummyAgent.DrawState() => visible ? 3 : 0;
-
-        void IDummyAgent.Draw(SceneObject overlay)
-        {
-            if (!visible) return;
             AddButton(overlay, "Rewarded Close " + label, 0f, 0.5f, label + " Close\n\nrewarded", () =>
             {
                 visible = false;

@@ -26,7 +26,7 @@ public sealed class BannerView : IDisposable
     public readonly Image installImage;
     public readonly Image iconImage;
     public readonly Image bgImage;
-    public readonly AspectFitter bgAspectFilter;
+    public readonly RatioFitter bgAspectFilter;
     public readonly Text nameText;
     public readonly RectTransform bannerTran;
     public readonly RectTransform bgTran;
@@ -64,8 +64,8 @@ public sealed class BannerView : IDisposable
         bgImage = bg.AddComponent<Image>();
         bgImage.Color = new Color(171, 171, 171); // 0.67 grey
         bgImage.RaycastTarget = false;
-        bgAspectFilter = bg.AddComponent<AspectFitter>();
-        bgAspectFilter.mode = AspectFitter.Mode.EnvelopeParent;
+        bgAspectFilter = bg.AddComponent<RatioFitter>();
+        bgAspectFilter.mode = RatioFitter.Mode.EnvelopeParent;
 
         var icon = PromoLayout.Add("Icon", banner, out _, new Vector4(0.02f, 0.01f, 0.19f, 0.98f), new Vector2(0.5f, 0.5f));
         iconImage = icon.AddComponent<Image>();

@@ -252,8 +252,8 @@ public sealed class InterstitialView
     {
         if (handler == null || rawView == null || rawBgView == null) return;
         var aspect = handler.width > 0 && handler.height > 0 ? handler.width / (float)handler.height : 16f / 9f;
-        AspectFitter.Attach(rawView.SceneObject, AspectFitter.Mode.FitInParent, aspect);
-        AspectFitter.Attach(rawBgView.SceneObject, AspectFitter.Mode.EnvelopeParent, aspect);
+        RatioFitter.Attach(rawView.SceneObject, RatioFitter.Mode.FitInParent, aspect);
+        RatioFitter.Attach(rawBgView.SceneObject, RatioFitter.Mode.EnvelopeParent, aspect);
         rawView.Sprite = handler.sprite;
         rawBgView.Sprite = handler.sprite;
         // A video of the screen's own shape covers the backdrop: drawing it and its shade too would only cost fill.
@@ -652,7 +652,7 @@ public sealed class InterstitialView
                 promoImage.PreserveAspect = true;
                 promoImage.Color = Color.White.WithAlpha((byte)0);
                 promoImage.Sprite = new Sprite("promo picture", texture, 100f, new Vector2(0.5f, 0.5f));
-                AspectFitter.Attach(promoRect.SceneObject, AspectFitter.Mode.FitInParent, texture.Width / (float)texture.Height);
+                RatioFitter.Attach(promoRect.SceneObject, RatioFitter.Mode.FitInParent, texture.Width / (float)texture.Height);
                 closeButton?.StartRoutine(DOAlpha(promoImage, 1f, MoveDuration));
             }
             else if (texture == null) Ricochet.Engine.Diagnostics.Log.Error("Read texture: " + job.error);

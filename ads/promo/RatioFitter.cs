@@ -8,16 +8,16 @@ namespace QOR.ADS.TargetAd;
 /// Sizes its rectangle to a width / height ratio inside the parent (fit) or around it (envelope),
 /// centred on the anchors' span; it stretches the anchors and keeps the pivot. Applied at once and each frame.
 /// </summary>
-public sealed class AspectFitter : Component
+public sealed class RatioFitter : Component
 {
     public enum Mode { FitInParent, EnvelopeParent }
 
     public Mode mode;
     public float aspectRatio = 1f;
 
-    public static AspectFitter Attach(SceneObject obj, Mode mode, float aspectRatio)
+    public static RatioFitter Attach(SceneObject obj, Mode mode, float aspectRatio)
     {
-        var fitter = obj.GetComponent<AspectFitter>() ?? obj.AddComponent<AspectFitter>();
+        var fitter = obj.GetComponent<RatioFitter>() ?? obj.AddComponent<RatioFitter>();
         fitter.mode = mode;
         fitter.aspectRatio = aspectRatio;
         fitter.Apply();
