@@ -56,7 +56,8 @@ public sealed class HeavySceneEngine : IDisposable
                         parts[p].AddComponent(new HingeJoint
                         {
                             ConnectedBody = parts[hinge.PartA].GetComponent<Rigidbody>(),
-                            Anchor = hinge.Anchor - Parts[p].Centre,
+                            // Both points rounded where the scene places them, so the world anchor is the one a plain build gets.
+                            Anchor = (origin + hinge.Anchor) - (origin + Parts[p].Centre),
                             UseLimits = true,
                             LowerAngle = -LimitDegrees,
                             UpperAngle = LimitDegrees,
