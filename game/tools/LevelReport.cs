@@ -223,17 +223,17 @@ public static class LevelReport
     {
         var sb = new StringBuilder();
         sb.AppendLine("median (range) per location: shots to win, enemies, ricochets of the winning shots, solver's winning share");
-        sb.AppendLine("loc  name           shots      enemies    ricochets  share              direct  props (levels using each)");
-        void Line(string loc, string name, IReadOnlyList<Row> g)
+        sb.AppendLine("loc  name           shots      enemies    ricochets  share              direct  finale  props (levels using each)");
+        void Line(string loc, string name, IReadOnlyList<Row> g, string finale)
         {
             var props = string.Join(", ", g.SelectMany(r => r.Props.Split(' ', StringSplitOptions.RemoveEmptyEntries))
                 .GroupBy(k => k).OrderBy(k => Enum.Parse<PropKind>(k.Key, true)).Select(k => $"{k.Key} {k.Count()}"));
             sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                $"{loc,3}  {name,-13}  {Stat(g.Select(r => (float)r.Shots), "0.#"),-9}  {Stat(g.Select(r => (float)r.Enemies), "0.#"),-9}  {Stat(g.Select(r => (float)r.Bounces), "0.#"),-9}  {Stat(g.Select(r => r.Share), "0.000"),-17}  {g.Count(r => r.Direct),6}  {props}"));
+                $"{loc,3}  {name,-13}  {Stat(g.Select(r => (float)r.Shots), "0.#"),-9}  {Stat(g.Select(r => (float)r.Enemies), "0.#"),-9}  {Stat(g.Select(r => (float)r.Bounces), "0.#"),-9}  {Stat(g.Select(r => r.Share), "0.000"),-17}  {g.Count(r => r.Direct),6}  {finale,-6}  {props}"));
         }
         foreach (var g in rows.GroupBy(r => r.Location).OrderBy(g => g.Key))
-            Line(g.Key.ToString(CultureInfo.InvariantCulture), LocationNames.NameOf(g.Key), g.ToList());
-        Line("all", "campaign", rows);
+            Line(g.Key.ToString(CultureInfo.InvariantCulture), LocationNames.NameOf(g.Key), g.ToList(), EndsHardest(g.ToList()) ? "yes" : "no");
+        Line("all", "campaign", rows, "-");
         var direct = rows.Where(r => r.Direct).Select(r => r.Level.ToString(CultureInfo.InvariantCulture)).ToList();
         sb.AppendLine($"direct-shot levels ({direct.Count}): {(direct.Count == 0 ? "none" : string.Join(", ", direct))}");
         var generic = rows.Count(r => IsLocationNumbered(r.Name));
@@ -245,6 +245,17 @@ public static class LevelReport
         foreach (var (a, b, d) in pairs)
             sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"  {a,3} / {b,3}  {d:0.000}{(d < DuplicateThreshold ? "  near-duplicate" : "")}"));
         return sb.ToString();
+    }
+
+    /// <summary>
+    /// Whether a location's last level is its hardest: no level needs more shots, and none with as many is won
+    /// by a smaller share of the solver's tries.
+    /// </summary>
+    public static bool EndsHardest(IReadOnlyList<Row> location)
+    {
+        var last = location.MaxBy(r => r.Level)!;
+        var most = location.Max(r => r.Shots);
+        return last.Shots == most && location.Where(r => r.Shots == most).All(r => r.Share >= last.Share);
     }
 
     private static bool IsLocationNumbered(string name) =>

@@ -44,4 +44,23 @@ public class LevelReportTests
         Assert.Equal(float.PositiveInfinity, LevelReport.Distance(a, glass));
         Assert.Equal(float.PositiveInfinity, LevelReport.Distance(a, two));
     }
+
+    [Theory]
+    [InlineData(3, 10, true)]
+    // Another level needs more shots than the finale.
+    [InlineData(2, 1, false)]
+    // As many shots as the hardest other level, but won more often.
+    [InlineData(3, 30, false)]
+    // A tie on share still counts as hardest.
+    [InlineData(3, 20, true)]
+    public void A_location_ends_hardest_when_its_last_level_needs_the_most_shots_and_the_smallest_share(int shots, int wins, bool hardest)
+    {
+        var location = new List<LevelReport.Row>
+        {
+            new(18, "Early", 1, 1, 0, 50, 100, "", false),
+            new(20, "Middle", 3, 2, 0, 20, 100, "", false),
+            new(31, "Finale", shots, 2, 0, wins, 100, "", false),
+        };
+        Assert.Equal(hardest, LevelReport.EndsHardest(location));
+    }
 }
