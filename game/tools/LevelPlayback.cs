@@ -89,30 +89,40 @@ public sealed class LevelPlayback : IDisposable
         Controller.SceneObject.AddComponent(new LevelStarter { level = level.Level });
         host = new HeadlessHost(scene);
         Step(2);
-        intactAtStart = CountIntact();
+        foreach (var root in scene.Roots) Track(root);
+        intactAtStart = tracked.ConvertAll(Intact);
     }
 
-    private readonly int intactAtStart;
+    private readonly List<SceneObject> tracked = new();
+    private readonly List<bool> intactAtStart;
 
     /// <summary>
     /// Props changed for good since the start: broken glass and boxes, spent TNT, pressed switches, walls a switch
-    /// hid. A shot that kills nobody but opens the way still moves a level on.
+    /// hid or showed. Each prop counts once, so a switch that shows a wall is two changes, not a pressed switch
+    /// cancelled by a new wall. A shot that kills nobody but opens the way still moves a level on.
     /// </summary>
-    public int Changes => intactAtStart - CountIntact();
-
-    private int CountIntact()
+    public int Changes
     {
-        var count = 0;
-        void Walk(SceneObject o)
+        get
         {
-            if (o.IsDestroyed || !o.ActiveInHierarchy) return;
-            if (o.Tag is Tags.Glass or Tags.Box or Tags.Tnt or Tags.Obstacle) count++;
-            if (o.GetComponent<IngameButton>() is { used: false }) count++;
-            foreach (var c in o.Children) Walk(c);
+            var count = 0;
+            for (int i = 0; i < tracked.Count; i++)
+                if (Intact(tracked[i]) != intactAtStart[i]) count++;
+            return count;
         }
-        foreach (var root in scene.Roots) Walk(root);
-        return count;
     }
+
+    // Hidden walls are walked too: a switch may show them later.
+    private void Track(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        if (o.Tag is Tags.Glass or Tags.Box or Tags.Tnt or Tags.Obstacle || o.GetComponent<IngameButton>() is not null)
+            tracked.Add(o);
+        foreach (var c in o.Children) Track(c);
+    }
+
+    private static bool Intact(SceneObject o) =>
+        !o.IsDestroyed && o.ActiveInHierarchy && o.GetComponent<IngameButton>() is not { used: true };
 
     public GameController Controller { get; }
 

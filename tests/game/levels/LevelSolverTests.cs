@@ -27,3 +27,27 @@ public class LevelSolverTests
         Assert.True(replay.Won);
     }
 }
+
+public class LevelPlaybackChangesTests
+{
+    [Theory]
+    [InlineData("deactivate", false)]
+    [InlineData("activate", true)]
+    public void A_switch_and_the_wall_it_works_are_two_changes(string action, bool wallHidden)
+    {
+        var d = LevelReader.Read($$"""
+            { "level": 40, "ammo": 3, "shooter": { "x": -3, "y": -6 },
+              "enemies": [ { "x": 4, "y": 4, "mirrored": true } ],
+              "props": [
+                { "kind": "wall", "x": 0, "y": -6.5, "w": 12, "h": 1 },
+                { "kind": "wall", "id": "bridge", "x": 3, "y": 0, "w": 3, "h": 0.4, "hidden": {{(wallHidden ? "true" : "false")}} },
+                { "kind": "switch", "x": 1, "y": -6, "action": "{{action}}", "targets": ["bridge"] } ] }
+            """, "040.json");
+        Assert.True(d.Ok, string.Join("; ", d.Problems));
+        using var play = new LevelPlayback(d.Definition!, 1);
+        Assert.Equal(0, play.Changes);
+        play.Play(new RecordedShot(0, 1, -5.9f));
+        play.Settle();
+        Assert.Equal(2, play.Changes);
+    }
+}
