@@ -119,6 +119,7 @@ public static class LevelTools
         var clock = Stopwatch.StartNew();
         var path = Path.Combine(folder, CampaignLevels.FileName(level));
         var read = LevelReader.ReadFile(path);
+        var text = read.Ok ? File.ReadAllText(path) : null;
         if (!read.Ok) return new SolveLine(level, false, 0, 0, 0, 0, 0, 0, 0, 0, clock.ElapsedMilliseconds, read.Problems.FirstOrDefault()?.ToString() ?? "no such level");
         var d = read.Definition!;
         var result = new LevelSolver(seed).Solve(d);
@@ -133,7 +134,12 @@ public static class LevelTools
         {
             Solution = new LevelSolution(seed, result.Shots!, replay.Stars, MathF.Round(replay.SimSeconds, 2)) { Wins = result.Wins, Tries = result.Tries },
         };
-        File.WriteAllText(path, LevelWriter.Write(solved));
+        // A solve takes minutes; an edit made to the file meanwhile is kept and this result dropped.
+        if (File.ReadAllText(path) != text)
+            return new SolveLine(level, false, result.Fired, result.Tries, result.Wins, result.Killed, result.Enemies, ammo, d.AmmoGold, 0, clock.ElapsedMilliseconds, "the file changed while it was solved; solve it again");
+        var temp = path + ".solving";
+        File.WriteAllText(temp, LevelWriter.Write(solved));
+        File.Move(temp, path, overwrite: true);
         return new SolveLine(level, true, result.Fired, result.Tries, result.Wins, result.Enemies, result.Enemies, ammo, d.AmmoGold, replay.Stars, clock.ElapsedMilliseconds, null);
     }
 
