@@ -5,9 +5,12 @@ using QOR.ADS.Mediation;
 using QOR.ADS.Networks;
 using Ricochet.Engine.Automation;
 using Ricochet.Engine.Core;
+using Ricochet.Engine.Input;
+using InputState = Ricochet.Engine.Input.Input;
 using Ricochet.Engine.Storage;
 using Ricochet.Engine.UI;
 using Ricochet.Game.Menus;
+using Ricochet.Game.Menus.Navigation;
 using Ricochet.Game.Menus.Rewards;
 using Ricochet.Game.Menus.Shop;
 using Ricochet.Server;
@@ -300,6 +303,57 @@ public sealed class MediationRewardEndToEndTests : IDisposable
         Assert.Equal(ADSManager.VideoCoins, Store.GetInt("Moneys"));
     }
 
+    // The level start's fade with a real banner network: the banner goes as the picture darkens and comes back
+    // once it clears (at once when a tap skips the fade), but not once ads were removed.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public async Task A_level_start_fade_hides_the_banner_until_the_picture_clears(bool skipped, bool adsRemoved)
+    {
+        MediationManager.adapter_assemblies = [typeof(GoogleAdsProvider).Assembly];
+        FadeScreenTemplate.Register();
+        LevelStartFade.TurnedOn = true;
+        await using var server = await LocalServer.StartAsync();
+        var (host, _) = Start(server, dailyRewardsUsed: 12);
+        using var __ = host;
+        var input = new ScriptedInput();
+        InputState.Attach(host, input);
+        using var detach = new Detach(InputState.Detach);
+        Assert.True(RunUntil(host, AdsManager.GetBannerVisible), "no banner showed");
+        if (adsRemoved)
+        {
+            Store.SetInt(ADSManager.AdsKey, 0);
+            host.RunFrames(2);
+            Assert.False(AdsManager.GetBannerVisible());
+        }
+
+        MenuController.Instance!.PlayFromLevelMap(1);
+        host.RunFrames(2);
+        var fade = LevelStartFade.Instance!;
+        Assert.True(fade.Fading);
+        Assert.False(AdsManager.GetBannerVisible());
+        if (skipped)
+        {
+            input.Tap(540f, 300f);
+            host.RunFrames(2);
+            Assert.False(fade.Fading);
+        }
+        else
+        {
+            host.RunFrames(6);
+            Assert.True(fade.Fading, "the fade ended within a tenth of a second");
+            host.RunFrames((int)(LevelStartFade.Seconds * 60f));
+            Assert.False(fade.Fading);
+        }
+
+        Assert.Equal(!adsRemoved, AdsManager.GetBannerVisible());
+        Assert.False(ServiceFade.Layer!.SceneObject.ActiveSelf);
+        // The override that kept it off lasted one refresh only: nothing else changed its course.
+        host.RunFrames(60);
+        Assert.Equal(!adsRemoved, AdsManager.GetBannerVisible());
+    }
+
     /// <summary>The main scene on a first start, its mediation's rules from <paramref name="server"/>.</summary>
     private static (HeadlessHost Host, Scene Scene) Start(LocalServer server, int dailyRewardsUsed = 0)
     {
@@ -344,6 +398,7 @@ public sealed class MediationRewardEndToEndTests : IDisposable
 
     private static void ResetAds()
     {
+        LevelStartFade.TurnedOn = null;
         AdsInterop.manager = null;
         AdsInterop.ads_enabled = false;
         AdsInterop.interstitial_shown = false;
@@ -371,6 +426,11 @@ public sealed class MediationRewardEndToEndTests : IDisposable
         Store.Current = null;
         Resources.Clear();
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private sealed class Detach(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
     }
 
     /// <summary>What a fake network does when asked to initialise.</summary>
