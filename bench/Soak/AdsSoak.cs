@@ -75,8 +75,6 @@ internal static class AdsSoak
             using var store = KeyValueStore.OpenDefault();
             Store.Current = store;
             host.FrameEnded += store.EndFrame;
-            // Every daily reward used earlier: the popup would cover the level map.
-            Store.SetInt("Bonuses", 12);
             if (windowed) UiDrawSource.Filling += UISystem.DrawCurrent;
             FadeScreenTemplate.Register();
             MediationManager.auto_start = true;
@@ -138,9 +136,13 @@ internal static class AdsSoak
     {
         Console.WriteLine($"ads soak: {minutes:0.#} min {(windowed ? "in a window" : "headless, virtual clock")}, seed {seed}, speed {speed:0.#}x, wall {wall.TotalMinutes:0.0} min; exchange {ErrorRate:P0} errors, latency 0 to {MaxLatencyMs / 1000} s (game time)");
         Console.WriteLine($"levels started {f.LevelsStarted}, won {f.LevelsWon}");
-        var rewardShows = f.RewardedShown - f.UnrewardedShown;
-        Console.WriteLine($"rewards: offered {f.Offered}, shown {rewardShows}, completed {f.Completed - f.UnrewardedCompleted}, granted {f.CoinGrants + f.StarGrants} ({f.CoinGrants} coins, {f.StarGrants} stars or skips)");
-        Console.WriteLine($"unrewarded videos between levels (rewarded waterfall, kind None): shown {f.UnrewardedShown}, watched to the end {f.UnrewardedCompleted}; interstitial-waterfall ads shown {f.InterstitialsShown}; full-screen closes {f.RewardedClosed}");
+        Console.WriteLine($"versus matches {f.VersusMatches}");
+        Console.WriteLine("ad moment            offered  shown  completed  granted");
+        foreach (var m in f.Moments)
+            Console.WriteLine($"{m.Name,-20} {m.Offered,7} {m.Shown,6} {m.Completed,10} {(m.Rewarded ? m.Granted.ToString(CultureInfo.InvariantCulture) : "-"),8}");
+        var rewarded = f.Moments.Where(m => m.Rewarded).ToList();
+        Console.WriteLine($"{"all rewarded",-20} {rewarded.Sum(m => m.Offered),7} {rewarded.Sum(m => m.Shown),6} {rewarded.Sum(m => m.Completed),10} {rewarded.Sum(m => m.Granted),8}");
+        Console.WriteLine($"unrewarded videos between levels (rewarded waterfall, kind None): shown {f.UnrewardedShown}, watched to the end {f.UnrewardedCompleted}; interstitial-waterfall ads shown {f.InterstitialsShown}; full-screen shows {f.RewardedShown}, completions {f.Completed}, closes {f.RewardedClosed}");
         Console.WriteLine("unit              type          requests  loads  errors  timeouts  fill   median load  shows  last error");
         foreach (var unit in AdSessionStats.Units.OrderBy(u => u.Identifier, StringComparer.Ordinal).ThenBy(u => u.Type))
             Console.WriteLine($"{unit.Identifier,-17} {unit.Type,-13} {unit.Requests,8} {unit.Loads,6} {unit.Errors,7} {unit.Timeouts,9}  {(unit.FillRate is { } r ? r.ToString("P0", CultureInfo.InvariantCulture) : "-"),5}  {(unit.MedianLoadSeconds is { } s ? s.ToString("0.00", CultureInfo.InvariantCulture) + " s" : "-"),11}  {unit.Shows,5}  {unit.LastError}");

@@ -92,6 +92,7 @@ public sealed partial class MenuController
         joy_pl1?.SceneObject.SetActive(false);
         joy_pl2?.SceneObject.SetActive(false);
         Click();
+        LevelStartFade.Instance?.Play();
         MenuPlay.Current.StartGame(level, false);
         OpenWindow(w_InGame);
     }

@@ -101,6 +101,7 @@ public static class MainScene
         menu.rateItWindow = RateItWindow.Create(canvasObject).SceneObject;
         scene.CreateObject("IapManager").AddComponent(new IapManager { RestoreButton = controls.Restore });
         canvasObject.AddComponent(menu);
+        canvasObject.AddComponent<LevelStartFade>();
         if (startLevel is { } level) canvasObject.AddComponent(new LevelMapStart { level = level });
         return scene;
     }

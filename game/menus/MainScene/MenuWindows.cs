@@ -186,15 +186,16 @@ internal static class MenuWindows
         menu.shop_skinVideo = video.SceneObject;
         video.SceneObject.SetActive(false);
 
-        var viewport = UiKit.At(w, "Strip", 0f, 1460f, 900f, 440f);
+        // The strip and the random-skin offer under it keep clear of the bottom banner, as the main menu's buttons do.
+        var viewport = UiKit.At(w, "Strip", 0f, 1400f, 900f, 440f);
         viewport.SceneObject.AddComponent<Mask>();
         var content = UiKit.Rect(viewport.SceneObject, "Content", Vector2.Zero, Vector2.Zero, new Vector2(900f * Pages, 440f), Vector2.Zero);
         menu.shop_SkinsContent = content;
         menu.shop_skins = new SceneObject[SkinCatalogue.Count];
         for (var i = 0; i < SkinCatalogue.Count; i++) menu.shop_skins[i] = ShopTile(content.SceneObject, menu, i);
 
-        UiKit.Button(w, "Prev", -495f, 1460f, 80f, 220f, "blue", "<", () => { if (content.AnchoredPosition.X < 0f) menu.ShopPrev(); });
-        UiKit.Button(w, "Next", 495f, 1460f, 80f, 220f, "blue", ">", () => { if (content.AnchoredPosition.X > -900f * (Pages - 1)) menu.ShopNext(); });
+        UiKit.Button(w, "Prev", -495f, 1400f, 80f, 220f, "blue", "<", () => { if (content.AnchoredPosition.X < 0f) menu.ShopPrev(); });
+        UiKit.Button(w, "Next", 495f, 1400f, 80f, 220f, "blue", ">", () => { if (content.AnchoredPosition.X > -900f * (Pages - 1)) menu.ShopNext(); });
         return w;
     }
 

@@ -15,7 +15,7 @@ namespace Ricochet.Game.Menus.Rewards;
 /// the purchase ("ADS" = 0) the banner stays hidden and the unrewarded videos (<see cref="VideoRewardType.None"/>)
 /// are dropped; reward videos the player asks for still play.
 /// </summary>
-public sealed class ADSManager : Component, IMenuRewards
+public sealed class ADSManager : Component, IMenuRewards, IFadeCallbackReceiver
 {
     public const string AdsKey = "ADS";
     public const string VideoMoneysPath = "VideoMoneys";
@@ -36,6 +36,7 @@ public sealed class ADSManager : Component, IMenuRewards
     private AdsInterop.AdStatusChanged? statusChanged;
     private Action<StoreChange>? storeChanged;
     private bool connected;
+    private bool bannerDue;
 
     protected override void OnCreated()
     {
@@ -55,6 +56,7 @@ public sealed class ADSManager : Component, IMenuRewards
         // The purchase writes the flag while the game runs: the banner and the offers follow at once.
         storeChanged = change => { if (change.Key == AdsKey && Instance == this) CheckADS(); };
         Store.Changed += storeChanged;
+        ServiceFade.AddReceiver(this);
         CheckADS();
         StartRoutine(BannerLater());
     }
@@ -64,6 +66,7 @@ public sealed class ADSManager : Component, IMenuRewards
         if (completed != null) AdsManager.OnRewardedComplete -= completed;
         if (statusChanged != null) AdsInterop.OnStatusChanged -= statusChanged;
         if (storeChanged != null) Store.Changed -= storeChanged;
+        ServiceFade.RemoveReceiver(this);
         if (connected && ReferenceEquals(MenuRewards.Current, this)) MenuRewards.Current = null!;
         if (Instance == this) Instance = null;
     }
@@ -71,7 +74,18 @@ public sealed class ADSManager : Component, IMenuRewards
     private IEnumerator BannerLater()
     {
         yield return new WaitSeconds(BannerDelay);
+        bannerDue = true;
         ShowBottomBanner();
+    }
+
+    // The banner comes back by itself when a fade clears the picture: not before its start delay, nor once ads are removed.
+    public void OnScreenBeganToGetDark()
+    {
+        if (!bannerDue || !AdsShown) AdsManager.small_banner_lifecycle?.OverrideSettings(false, AdPosition.Undefined, default);
+    }
+
+    public void OnScreenBecameFullyVisible()
+    {
     }
 
     private static bool AdsShown => Store.GetInt(AdsKey) == 1;

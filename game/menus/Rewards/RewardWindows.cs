@@ -28,7 +28,7 @@ internal static class RewardWindows
             UiKit.Button(menu.w_MainMenu, "VideoMoneys", 330f, 1250f, 320f, 130f, "purple", "FREE +30",
                 () => MenuRewards.Current.ShowRewardedVideo(VideoRewardType.Moneys), 52f);
         if (menu.w_Skins != null)
-            UiKit.Button(menu.w_Skins, "RandomSkin", 0f, 1790f, 560f, 130f, "purple", "RANDOM SKIN",
+            UiKit.Button(menu.w_Skins, "RandomSkin", 0f, 1690f, 560f, 120f, "purple", "RANDOM SKIN",
                 () => MenuRewards.Current.ShowRewardedVideo(VideoRewardType.RandomSkin), 52f);
 
         var manager = new ADSManager();

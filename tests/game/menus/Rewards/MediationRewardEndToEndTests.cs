@@ -3,11 +3,16 @@ using QOR.ADS;
 using QOR.ADS.Core;
 using QOR.ADS.Mediation;
 using QOR.ADS.Networks;
+using Ricochet.Engine.Automation;
 using Ricochet.Engine.Core;
+using Ricochet.Engine.Input;
+using InputState = Ricochet.Engine.Input.Input;
 using Ricochet.Engine.Storage;
 using Ricochet.Engine.UI;
 using Ricochet.Game.Menus;
+using Ricochet.Game.Menus.Navigation;
 using Ricochet.Game.Menus.Rewards;
+using Ricochet.Game.Menus.Shop;
 using Ricochet.Server;
 
 namespace Ricochet.Game.Tests.Menus.Rewards;
@@ -147,6 +152,104 @@ public sealed class MediationRewardEndToEndTests : IDisposable
         Assert.False(menu.win_VideoX2.ActiveSelf);
     }
 
+    // Each of the game's other ad moments: how it is reached, the offer tapped, the coins it pays and the store key a
+    // skin reward sets (null: none). The versus results' videos are the unrewarded kind: they play and pay nothing.
+    public static TheoryData<string> Moments => new()
+    {
+        "gift box", "shop skin video", "random skin", "daily reward x2", "win three stars", "win +30", "skip level",
+        "online results", "two-player results",
+    };
+
+    [Theory]
+    [MemberData(nameof(Moments))]
+    public async Task Each_ad_moment_pays_its_reward_once_and_the_stored_coins_follow_the_traced_grants(string moment)
+    {
+        await using var server = await LocalServer.StartAsync();
+        using var trace = TraceHistory.Start();
+        var (host, scene) = await StartWithReadyVideo(server, dailyRewardsUsed: moment == "daily reward x2" ? 0 : 12);
+        using var _ = host;
+        var menu = MenuController.Instance!;
+        var completions = 0;
+        AdsManager.OnRewardedComplete += () => completions++;
+        var owned = Enumerable.Range(0, SkinCatalogue.Count).Where(i => Store.GetInt("Character" + i) == 1).ToList();
+        var (offer, coins, skinReward, unrewarded) = Reach(moment, menu, host);
+        // Windows slide in.
+        host.RunFrames(60);
+        var coinsBefore = Store.GetInt("Moneys");
+        var writesBefore = CoinWrites(trace).Count;
+
+        Assert.True(offer().GetComponent<Button>()!.Click(), moment + ": the offer did not take the tap");
+        Assert.True(RunUntil(host, () => !AdsInterop.rewarded_shown && FakeAdapter.Shows == 1), moment);
+        host.RunFrames(90);
+
+        Assert.Equal(1, FakeAdapter.Shows);
+        Assert.Equal(1, completions);
+        var watched = trace.Last("social", int.MaxValue).Where(e => e.Field("name") == "Rewarded Watched").ToList();
+        Assert.Single(watched);
+        Assert.Equal(coinsBefore + coins, Store.GetInt("Moneys"));
+        // Every coin write after the tap is this reward's, and there is at most one.
+        var writes = CoinWrites(trace).Skip(writesBefore).ToList();
+        Assert.Equal(coins == 0 ? [] : [(coinsBefore + coins).ToString(System.Globalization.CultureInfo.InvariantCulture)], writes);
+        var gained = Enumerable.Range(0, SkinCatalogue.Count).Where(i => Store.GetInt("Character" + i) == 1).Except(owned).ToList();
+        Assert.Equal(skinReward ? 1 : 0, gained.Count);
+        if (unrewarded) Assert.Equal("None", watched[0].Field("Type"));
+    }
+
+    /// <summary>Opens the moment's window; its offer, the coins and whether a skin is the reward.</summary>
+    private static (Func<SceneObject> Offer, int Coins, bool Skin, bool Unrewarded) Reach(string moment, MenuController menu, HeadlessHost host)
+    {
+        switch (moment)
+        {
+            case "gift box":
+                // Winning level 15 offers the gift box of level 16, opened with a video.
+                menu.WinGame(3, 15, true);
+                return (() => menu.GetComponentsInChildren<LevelReward>().Single().but_claim!, 0, true, false);
+            case "shop skin video":
+                menu.OpenWindowOverlay(menu.w_Skins);
+                menu.ShopSelectSkin(SkinCatalogue.VideoOnlySkins[0]);
+                return (() => menu.shop_skinVideo!, 0, true, false);
+            case "random skin":
+                menu.OpenWindowOverlay(menu.w_Skins);
+                return (() => menu.w_Skins!.Find("RandomSkin")!, 0, true, false);
+            case "daily reward x2":
+                // The first day's 50 coins, doubled.
+                Assert.True(menu.dailyBonus!.ActiveSelf, "the daily reward was not offered");
+                return (() => menu.dailyBonus.Find("Panel/x2")!, 100, false, false);
+            case "win three stars":
+                PlayLevel(menu, host, 3);
+                menu.WinGame(2, 3, true);
+                return (() => menu.win_VideoStars!, 10, false, false);
+            case "win +30":
+                Store.SetInt("Level3", 3);
+                PlayLevel(menu, host, 3);
+                menu.WinGame(3, 3, true);
+                return (() => menu.win_Video30!, ADSManager.VideoCoins, false, false);
+            case "skip level":
+                PlayLevel(menu, host, 3);
+                menu.LoseGame();
+                // The skip wins the level with three stars: its 30 coins.
+                return (() => menu.w_Lose!.Find("Panel/SkipLevel")!, 30, false, false);
+            case "online results":
+                menu.OnlineWin();
+                return (() => menu.w_OnlineWin!.Find("Panel/Close")!, 0, false, true);
+            case "two-player results":
+                menu.OneVsOneSetWiner(true);
+                return (() => menu.w_OneVsOneWin!.Find("Panel/Close")!, 0, false, true);
+            default:
+                throw new ArgumentOutOfRangeException(nameof(moment), moment, null);
+        }
+    }
+
+    // The level's chapter card and opening are over before its result comes.
+    private static void PlayLevel(MenuController menu, HeadlessHost host, int level)
+    {
+        menu.PlayFromLevelMap(level);
+        host.RunFrames(120);
+    }
+
+    private static List<string> CoinWrites(TraceHistory trace) =>
+        trace.Last("store", int.MaxValue).Where(e => e.Field("key") == "Moneys").Select(e => e.Field("value") ?? "").ToList();
+
     // AppLovin heads the downloaded rules; AdMob follows. Whatever AppLovin's client does, the player gets AdMob's video, paid once.
     [Theory]
     [InlineData(InitFault.NeverAnswers, AdStatus.Timeout, "canceld by time out")]
@@ -200,6 +303,57 @@ public sealed class MediationRewardEndToEndTests : IDisposable
         Assert.Equal(ADSManager.VideoCoins, Store.GetInt("Moneys"));
     }
 
+    // The level start's fade with a real banner network: the banner goes as the picture darkens and comes back
+    // once it clears (at once when a tap skips the fade), but not once ads were removed.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public async Task A_level_start_fade_hides_the_banner_until_the_picture_clears(bool skipped, bool adsRemoved)
+    {
+        MediationManager.adapter_assemblies = [typeof(GoogleAdsProvider).Assembly];
+        FadeScreenTemplate.Register();
+        LevelStartFade.TurnedOn = true;
+        await using var server = await LocalServer.StartAsync();
+        var (host, _) = Start(server, dailyRewardsUsed: 12);
+        using var __ = host;
+        var input = new ScriptedInput();
+        InputState.Attach(host, input);
+        using var detach = new Detach(InputState.Detach);
+        Assert.True(RunUntil(host, AdsManager.GetBannerVisible), "no banner showed");
+        if (adsRemoved)
+        {
+            Store.SetInt(ADSManager.AdsKey, 0);
+            host.RunFrames(2);
+            Assert.False(AdsManager.GetBannerVisible());
+        }
+
+        MenuController.Instance!.PlayFromLevelMap(1);
+        host.RunFrames(2);
+        var fade = LevelStartFade.Instance!;
+        Assert.True(fade.Fading);
+        Assert.False(AdsManager.GetBannerVisible());
+        if (skipped)
+        {
+            input.Tap(540f, 300f);
+            host.RunFrames(2);
+            Assert.False(fade.Fading);
+        }
+        else
+        {
+            host.RunFrames(6);
+            Assert.True(fade.Fading, "the fade ended within a tenth of a second");
+            host.RunFrames((int)(LevelStartFade.Seconds * 60f));
+            Assert.False(fade.Fading);
+        }
+
+        Assert.Equal(!adsRemoved, AdsManager.GetBannerVisible());
+        Assert.False(ServiceFade.Layer!.SceneObject.ActiveSelf);
+        // The override that kept it off lasted one refresh only: nothing else changed its course.
+        host.RunFrames(60);
+        Assert.Equal(!adsRemoved, AdsManager.GetBannerVisible());
+    }
+
     /// <summary>The main scene on a first start, its mediation's rules from <paramref name="server"/>.</summary>
     private static (HeadlessHost Host, Scene Scene) Start(LocalServer server, int dailyRewardsUsed = 0)
     {
@@ -214,10 +368,10 @@ public sealed class MediationRewardEndToEndTests : IDisposable
     }
 
     /// <summary>Started with every daily reward used (no popup over the menu) and run until a rewarded video is ready.</summary>
-    private static async Task<(HeadlessHost Host, Scene Scene)> StartWithReadyVideo(LocalServer server)
+    private static async Task<(HeadlessHost Host, Scene Scene)> StartWithReadyVideo(LocalServer server, int dailyRewardsUsed = 12)
     {
         await Task.Yield();
-        var (host, scene) = Start(server, dailyRewardsUsed: 12);
+        var (host, scene) = Start(server, dailyRewardsUsed);
         Assert.True(RunUntil(host, () => AdsManager.IsRewardedReady()), "no rewarded video became ready");
         scene.Find("MenuCanvas/w_MainMenu")!.SetActive(true);
         return (host, scene);
@@ -244,6 +398,7 @@ public sealed class MediationRewardEndToEndTests : IDisposable
 
     private static void ResetAds()
     {
+        LevelStartFade.TurnedOn = null;
         AdsInterop.manager = null;
         AdsInterop.ads_enabled = false;
         AdsInterop.interstitial_shown = false;
@@ -271,6 +426,11 @@ public sealed class MediationRewardEndToEndTests : IDisposable
         Store.Current = null;
         Resources.Clear();
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private sealed class Detach(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
     }
 
     /// <summary>What a fake network does when asked to initialise.</summary>
