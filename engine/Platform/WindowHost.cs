@@ -191,6 +191,7 @@ public sealed class WindowHost : Host
                 StartupPhases.Add("first_frame", work * 1000);
                 StartupPhases.Add("first_frame_draw", Stats.LastDrawMs);
             }
+            if (frames < FirstFrames) TraceFirstFrames(frames, work * 1000);
             Pace(active ? FrameSeconds : 1.0 / 20);
             Stats.Add((clock.Elapsed.TotalSeconds - start) * 1000, work * 1000);
             if (clock.Elapsed.TotalSeconds >= nextFramesTrace) TraceFrames();
@@ -203,6 +204,28 @@ public sealed class WindowHost : Host
             if (maxFrames > 0 && frames >= maxFrames) break;
         }
         Quit();
+    }
+
+    private const int FirstFrames = 120;
+    private readonly double[] firstFrameWork = new double[FirstFrames];
+
+    // The first two seconds' frames, the first one (the one "ready" ends) included: their slowest work and how
+    // many missed a 60 Hz frame, once the last of them has run.
+    private void TraceFirstFrames(int index, double workMs)
+    {
+        firstFrameWork[index] = workMs;
+        if (index != FirstFrames - 1 || !Trace.IsOpen) return;
+        var slowest = 0;
+        var afterFirst = 0.0;
+        var over = 0;
+        for (var i = 0; i < FirstFrames; i++)
+        {
+            if (firstFrameWork[i] > firstFrameWork[slowest]) slowest = i;
+            if (i > 0) afterFirst = Math.Max(afterFirst, firstFrameWork[i]);
+            if (firstFrameWork[i] > 1000.0 / 60) over++;
+        }
+        Trace.Write("first_frames", ("count", FirstFrames), ("max_ms", Math.Round(firstFrameWork[slowest], 2)), ("max_frame", slowest),
+            ("max_after_first_ms", Math.Round(afterFirst, 2)), ("over_16_7", over));
     }
 
     // Once a second of wall time: how many frames ran and how long their work took.
