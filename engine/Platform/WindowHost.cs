@@ -60,6 +60,9 @@ public sealed class WindowHost : Host
         var opening = Stopwatch.GetTimestamp();
         RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The glyphs are rasterised on a worker while the window opens; only their upload waits for it.
+        var fontPath = Options.FontPath;
+        var rasterised = Task.Run(() => FontLibrary.Rasterise(fontPath != null && SystemFontLocator.IsUsable(fontPath) ? fontPath : SystemFontLocator.Find()));
         ConfigFlags flags = 0;
         if (Options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (Options.VSync) flags |= ConfigFlags.VSyncHint;
@@ -80,7 +83,7 @@ public sealed class WindowHost : Host
 
         StartupPhases.Add("window_open", Stopwatch.GetElapsedTime(opening).TotalMilliseconds);
         var fontWatch = Stopwatch.StartNew();
-        fonts = FontLibrary.Load(Options.FontPath != null && SystemFontLocator.IsUsable(Options.FontPath) ? Options.FontPath : SystemFontLocator.Find());
+        fonts = FontLibrary.Load(rasterised.GetAwaiter().GetResult());
         FontLoadMilliseconds = fontWatch.Elapsed.TotalMilliseconds;
         executor.SetFonts(fonts);
         TextMetrics.Install(fonts.Measure);
