@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using QOR;
 using QOR.ADS.Core;
 using QOR.ADS.Test;
@@ -149,11 +150,14 @@ internal static class GameApp
             var target = new UiAutomationTarget(scripted, window == null ? null : window.SaveScreenshot);
 
             // The script and trace are checked before the store opens, so bad automation input leaves progress untouched.
+            // Only scripted and traced runs (tests, benchmarks) pay this step; a player's start has neither.
+            var automationStart = Stopwatch.GetTimestamp();
             if (!AutomationSession.TryStart(host, target, options.ScriptPath, options.TracePath, out var automation, out error))
             {
                 Console.Error.WriteLine($"ricochet: {error}");
                 return AppOptions.UsageExitCode;
             }
+            StartupPhases.Add("automation", Stopwatch.GetElapsedTime(automationStart).TotalMilliseconds);
             using (automation)
             using (var store = gallery ? KeyValueStore.InMemory() : KeyValueStore.OpenDefault())
             {

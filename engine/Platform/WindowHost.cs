@@ -218,17 +218,16 @@ public sealed class WindowHost : Host
     {
         firstFrameWork[index] = workMs;
         if (index != FirstFrames - 1 || !Trace.IsOpen) return;
-        var slowest = 0;
-        var afterFirst = 0.0;
+        var slowest = 1;
         var over = 0;
         for (var i = 0; i < FirstFrames; i++)
         {
-            if (firstFrameWork[i] > firstFrameWork[slowest]) slowest = i;
-            if (i > 0) afterFirst = Math.Max(afterFirst, firstFrameWork[i]);
+            if (i > 0 && firstFrameWork[i] > firstFrameWork[slowest]) slowest = i;
             if (firstFrameWork[i] > 1000.0 / 60) over++;
         }
-        Trace.Write("first_frames", ("count", FirstFrames), ("max_ms", Math.Round(firstFrameWork[slowest], 2)), ("max_frame", slowest),
-            ("max_after_first_ms", Math.Round(afterFirst, 2)), ("over_16_7", over));
+        Trace.Write("first_frames", ("count", FirstFrames), ("max_ms", Math.Round(Math.Max(firstFrameWork[0], firstFrameWork[slowest]), 2)),
+            ("first_ms", Math.Round(firstFrameWork[0], 2)), ("max_after_first_ms", Math.Round(firstFrameWork[slowest], 2)),
+            ("max_after_first_frame", slowest), ("over_16_7", over));
     }
 
     // Once a second of wall time: how many frames ran and how long their work took.
