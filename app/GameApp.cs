@@ -177,15 +177,22 @@ internal static class GameApp
 
                 FadeScreenTemplate.Register();
                 InstallAds(options);
+                _ = AwakeStatic.ScanAsync();
                 var first = StartupPhases.Measure("first_scene", firstScene);
                 ReadyTrace.Install(host);
                 // The mediation's start-up hooks wait for the embedded server, which starts on a worker: they run on
-                // the first frame that ends with the server up, so neither is on the way to the first frame.
+                // the frame after the first one that ends with the server up, so neither is on the way to the first frame.
                 void ConnectWhenServerIsUp()
                 {
                     if (!promoServer.IsReady) return;
                     host.FrameEnded -= ConnectWhenServerIsUp;
                     promoServer.Connect();
+                    // The hooks on the next frame, so that no one frame carries both.
+                    host.FrameEnded += StartHooks;
+                }
+                void StartHooks()
+                {
+                    host.FrameEnded -= StartHooks;
                     AwakeStatic.Install(host);
                 }
                 host.FrameEnded += ConnectWhenServerIsUp;
