@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using QOR;
 using QOR.ADS.Core;
 using QOR.ADS.Test;
@@ -149,11 +150,14 @@ internal static class GameApp
             var target = new UiAutomationTarget(scripted, window == null ? null : window.SaveScreenshot);
 
             // The script and trace are checked before the store opens, so bad automation input leaves progress untouched.
+            // Only scripted and traced runs (tests, benchmarks) pay this step; a player's start has neither.
+            var automationStart = Stopwatch.GetTimestamp();
             if (!AutomationSession.TryStart(host, target, options.ScriptPath, options.TracePath, out var automation, out error))
             {
                 Console.Error.WriteLine($"ricochet: {error}");
                 return AppOptions.UsageExitCode;
             }
+            StartupPhases.Add("automation", Stopwatch.GetElapsedTime(automationStart).TotalMilliseconds);
             using (automation)
             using (var store = gallery ? KeyValueStore.InMemory() : KeyValueStore.OpenDefault())
             {
@@ -173,15 +177,22 @@ internal static class GameApp
 
                 FadeScreenTemplate.Register();
                 InstallAds(options);
+                _ = AwakeStatic.ScanAsync();
                 var first = StartupPhases.Measure("first_scene", firstScene);
                 ReadyTrace.Install(host);
                 // The mediation's start-up hooks wait for the embedded server, which starts on a worker: they run on
-                // the first frame that ends with the server up, so neither is on the way to the first frame.
+                // the frame after the first one that ends with the server up, so neither is on the way to the first frame.
                 void ConnectWhenServerIsUp()
                 {
                     if (!promoServer.IsReady) return;
                     host.FrameEnded -= ConnectWhenServerIsUp;
                     promoServer.Connect();
+                    // The hooks on the next frame, so that no one frame carries both.
+                    host.FrameEnded += StartHooks;
+                }
+                void StartHooks()
+                {
+                    host.FrameEnded -= StartHooks;
                     AwakeStatic.Install(host);
                 }
                 host.FrameEnded += ConnectWhenServerIsUp;

@@ -7,7 +7,8 @@ namespace Ricochet.Bench.Startup;
 /// <summary>
 /// The game's start as a player meets it, each run a fresh process on a fresh data folder: launch to the first
 /// interactive frame of the main menu (the trace's "ready"), the start-up steps, resident memory two seconds
-/// after that, and the cores a still menu keeps busy from one to three seconds after it. Headless and in the
+/// after that, the cores a still menu keeps busy from one to three seconds after it, and the slowest frame work
+/// of the first second and of the first 120 frames (in the window). Headless and in the
 /// window (when there is a display), with the art cache warm and empty. Several programs (--app PATH, for
 /// example an older build or a ReadyToRun publish) run in turn, run by run, so a drift of the machine's load
 /// touches them alike. Usage: startup [runs] [--app PATH]... [--only headless|window]
@@ -18,7 +19,8 @@ internal static class StartupBench
 
     private sealed record Sample(double Ms, long CpuTicks, long RssKb);
 
-    private sealed record RunResult(double ReadyMs, Dictionary<string, double> Phases, double RssMb, double IdleCores, double FirstSecondMaxMs);
+    private sealed record RunResult(double ReadyMs, Dictionary<string, double> Phases, double RssMb, double IdleCores, double FirstSecondMaxMs,
+        double First120MaxMs, double First120AfterFirstMaxMs, double First120Over);
 
     public static int Run(string[] args)
     {
@@ -89,7 +91,7 @@ internal static class StartupBench
     {
         Console.WriteLine();
         Console.WriteLine($"{label}: medians (runs)");
-        Console.WriteLine("  program  ready ms  resident MB  idle cores  worst frame work of the first second ms");
+        Console.WriteLine("  program  ready ms  resident MB  idle cores  worst frame work ms: first second, first 120 frames, those after the first; frames of 120 over 16.7 ms");
         for (var a = 0; a < results.Length; a++)
         {
             var r = results[a];
@@ -99,7 +101,7 @@ internal static class StartupBench
                 continue;
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  [{a}]      {Median(r.Select(x => x.ReadyMs)),8:F0}  {Median(r.Select(x => x.RssMb)),11:F0}  {Median(r.Select(x => x.IdleCores)),10:F2}  {Median(r.Select(x => x.FirstSecondMaxMs)),6:F0}   ({r.Count}; ready {string.Join(", ", r.Select(x => x.ReadyMs.ToString("F0", CultureInfo.InvariantCulture)))})"));
+                $"  [{a}]      {Median(r.Select(x => x.ReadyMs)),8:F0}  {Median(r.Select(x => x.RssMb)),11:F0}  {Median(r.Select(x => x.IdleCores)),10:F2}  {Median(r.Select(x => x.FirstSecondMaxMs)),6:F0}  {Median(r.Select(x => x.First120MaxMs)),6:F1}  {Median(r.Select(x => x.First120AfterFirstMaxMs)),6:F1}  {Median(r.Select(x => x.First120Over)),4:F0}   ({r.Count}; ready {string.Join(", ", r.Select(x => x.ReadyMs.ToString("F0", CultureInfo.InvariantCulture)))})"));
             var names = r.SelectMany(x => x.Phases.Keys).Distinct().ToList();
             if (names.Count > 0)
                 Console.WriteLine("           steps: " + string.Join(", ", names.Select(n =>
@@ -148,7 +150,7 @@ internal static class StartupBench
         if (!File.Exists(trace)) return null;
         double? ready = null;
         var phases = new Dictionary<string, double>();
-        double firstSecondMax = 0;
+        double firstSecondMax = 0, first120Max = 0, first120AfterFirst = 0, first120Over = 0;
         var framesSeen = 0;
         foreach (var line in File.ReadLines(trace))
         {
@@ -163,6 +165,11 @@ internal static class StartupBench
                     foreach (var f in e.EnumerateObject())
                         if (f.Value.ValueKind == JsonValueKind.Number && f.Name is not ("t" or "frame")) phases[f.Name] = f.Value.GetDouble();
                     break;
+                case "first_frames":
+                    first120Max = e.GetProperty("max_ms").GetDouble();
+                    first120AfterFirst = e.GetProperty("max_after_first_ms").GetDouble();
+                    first120Over = e.GetProperty("over_16_7").GetDouble();
+                    break;
                 case "frames" when framesSeen++ == 0:
                     firstSecondMax = e.GetProperty("max_ms").GetDouble();
                     break;
@@ -175,7 +182,7 @@ internal static class StartupBench
         var to = At(readyMs + 3000);
         var ticksPerSecond = 100.0; // USER_HZ on Linux
         var cores = to.Ms > from.Ms ? (to.CpuTicks - from.CpuTicks) / ticksPerSecond / ((to.Ms - from.Ms) / 1000) : 0;
-        return new RunResult(readyMs, phases, At(readyMs + 2000).RssKb / 1024.0, cores, firstSecondMax);
+        return new RunResult(readyMs, phases, At(readyMs + 2000).RssKb / 1024.0, cores, firstSecondMax, first120Max, first120AfterFirst, first120Over);
     }
 
     private static (long Ticks, long RssKb)? Read(int pid)

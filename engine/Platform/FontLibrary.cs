@@ -8,13 +8,15 @@ namespace Ricochet.Engine.Platform;
 /// One TrueType face baked at a few sizes (32, 64, 128 px, bilinear); text of any size uses the
 /// nearest larger bake scaled down. Glyph metrics are copied into managed tables, so measuring
 /// needs no native call and drawing allocates nothing. Without a usable font file it falls back
-/// to raylib's built-in font. Needs a window (GL context) to load.
+/// to raylib's built-in font. Rasterising needs no window; the upload needs the GL context.
 /// </summary>
 internal sealed unsafe class FontLibrary : IDisposable
 {
     public const float LineHeight = 1.15f;
     private static readonly int[] BakeSizes = [32, 64, 128];
     private const int DenseLimit = 0x500;
+    // As raylib's own TrueType loading pads each glyph in the atlas.
+    private const int GlyphPadding = 4;
 
     private readonly List<Face> faces = new();
 
@@ -27,23 +29,53 @@ internal sealed unsafe class FontLibrary : IDisposable
         IsFallback = fallback;
     }
 
-    public static FontLibrary Load(string? path)
+    /// <summary>
+    /// The half of loading that needs no window, so it can run on a worker while the window opens: every size's
+    /// glyphs rasterised and packed into an atlas picture.
+    /// </summary>
+    public static RasterisedFont Rasterise(string? path)
     {
-        if (path != null && SystemFontLocator.IsUsable(path))
+        var rasterised = new RasterisedFont(path);
+        if (path == null || !SystemFontLocator.IsUsable(path)) return rasterised;
+        var bytes = File.ReadAllBytes(path);
+        var codepoints = Codepoints();
+        fixed (byte* data = bytes)
+        fixed (int* wanted = codepoints)
         {
-            var library = new FontLibrary(path, false);
-            var codepoints = Codepoints();
             foreach (var size in BakeSizes)
             {
-                var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+                var glyphs = Raylib.LoadFontData(data, bytes.Length, size, wanted, codepoints.Length, FontType.Default);
+                if (glyphs == null) continue;
+                Rectangle* recs = null;
+                var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+                var font = new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Glyphs = glyphs, Recs = recs };
+                rasterised.Sizes.Add((font, atlas));
+            }
+        }
+        return rasterised;
+    }
+
+    /// <summary>The half of loading that needs the window: the atlases uploaded as textures.</summary>
+    public static FontLibrary Load(RasterisedFont rasterised)
+    {
+        ArgumentNullException.ThrowIfNull(rasterised);
+        if (rasterised.Path is { } path && SystemFontLocator.IsUsable(path))
+        {
+            var library = new FontLibrary(path, false);
+            foreach (var (glyphs, atlas) in rasterised.Sizes)
+            {
+                var font = glyphs;
+                font.Texture = Raylib.LoadTextureFromImage(atlas);
+                Raylib.UnloadImage(atlas);
                 if (font.GlyphCount <= 0 || font.Texture.Id == 0 || font.BaseSize <= 0)
                 {
-                    if (font.Texture.Id != 0) Raylib.UnloadFont(font);
+                    Raylib.UnloadFont(font);
                     continue;
                 }
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 library.faces.Add(new Face(font, owned: true));
             }
+            rasterised.Sizes.Clear();
             if (library.faces.Count > 0) return library;
             Log.Warning($"Font {path} could not be loaded; the built-in font is used.");
         }

@@ -60,6 +60,9 @@ public sealed class WindowHost : Host
         var opening = Stopwatch.GetTimestamp();
         RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The glyphs are rasterised on a worker while the window opens; only their upload waits for it.
+        var fontPath = Options.FontPath;
+        var rasterised = Task.Run(() => FontLibrary.Rasterise(fontPath != null && SystemFontLocator.IsUsable(fontPath) ? fontPath : SystemFontLocator.Find()));
         ConfigFlags flags = 0;
         if (Options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (Options.VSync) flags |= ConfigFlags.VSyncHint;
@@ -80,7 +83,7 @@ public sealed class WindowHost : Host
 
         StartupPhases.Add("window_open", Stopwatch.GetElapsedTime(opening).TotalMilliseconds);
         var fontWatch = Stopwatch.StartNew();
-        fonts = FontLibrary.Load(Options.FontPath != null && SystemFontLocator.IsUsable(Options.FontPath) ? Options.FontPath : SystemFontLocator.Find());
+        fonts = FontLibrary.Load(rasterised.GetAwaiter().GetResult());
         FontLoadMilliseconds = fontWatch.Elapsed.TotalMilliseconds;
         executor.SetFonts(fonts);
         TextMetrics.Install(fonts.Measure);
@@ -191,6 +194,7 @@ public sealed class WindowHost : Host
                 StartupPhases.Add("first_frame", work * 1000);
                 StartupPhases.Add("first_frame_draw", Stats.LastDrawMs);
             }
+            if (frames < FirstFrames) TraceFirstFrames(frames, work * 1000);
             Pace(active ? FrameSeconds : 1.0 / 20);
             Stats.Add((clock.Elapsed.TotalSeconds - start) * 1000, work * 1000);
             if (clock.Elapsed.TotalSeconds >= nextFramesTrace) TraceFrames();
@@ -203,6 +207,27 @@ public sealed class WindowHost : Host
             if (maxFrames > 0 && frames >= maxFrames) break;
         }
         Quit();
+    }
+
+    private const int FirstFrames = 120;
+    private readonly double[] firstFrameWork = new double[FirstFrames];
+
+    // The first two seconds' frames, the first one (the one "ready" ends) included: their slowest work and how
+    // many missed a 60 Hz frame, once the last of them has run.
+    private void TraceFirstFrames(int index, double workMs)
+    {
+        firstFrameWork[index] = workMs;
+        if (index != FirstFrames - 1 || !Trace.IsOpen) return;
+        var slowest = 1;
+        var over = 0;
+        for (var i = 0; i < FirstFrames; i++)
+        {
+            if (i > 0 && firstFrameWork[i] > firstFrameWork[slowest]) slowest = i;
+            if (firstFrameWork[i] > 1000.0 / 60) over++;
+        }
+        Trace.Write("first_frames", ("count", FirstFrames), ("max_ms", Math.Round(Math.Max(firstFrameWork[0], firstFrameWork[slowest]), 2)),
+            ("first_ms", Math.Round(firstFrameWork[0], 2)), ("max_after_first_ms", Math.Round(firstFrameWork[slowest], 2)),
+            ("max_after_first_frame", slowest), ("over_16_7", over));
     }
 
     // Once a second of wall time: how many frames ran and how long their work took.

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using Ricochet.Engine.Core;
 using Ricochet.Engine.Diagnostics;
@@ -73,28 +74,46 @@ public static class AwakeStatic
         return false;
     }
 
+    /// <summary>
+    /// Looks for the hooks of the assemblies loaded now, on a worker, so that <see cref="Install"/> later only runs
+    /// them (walking every type's methods takes a frame's time). Assemblies loaded after are looked at by Install.
+    /// </summary>
+    public static Task ScanAsync() => Task.Run(() =>
+    {
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies().Where(UsesFoundation)) _ = HooksOf(assembly);
+    });
+
     internal static List<(MethodInfo Method, bool BeforeAll)> FindHooks(IEnumerable<Assembly> assemblies)
     {
         var found = new List<(MethodInfo, bool)>();
         foreach (var assembly in assemblies)
+            if (!assembly.IsDynamic) found.AddRange(HooksOf(assembly));
+        return found;
+    }
+
+    private static readonly ConcurrentDictionary<Assembly, Lazy<List<(MethodInfo Method, bool BeforeAll)>>> Scanned = new();
+
+    private static List<(MethodInfo Method, bool BeforeAll)> HooksOf(Assembly assembly) =>
+        Scanned.GetOrAdd(assembly, a => new Lazy<List<(MethodInfo, bool)>>(() => Scan(a))).Value;
+
+    private static List<(MethodInfo Method, bool BeforeAll)> Scan(Assembly assembly)
+    {
+        var found = new List<(MethodInfo, bool)>();
+        Type[] types;
+        try { types = assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+        foreach (var type in types)
         {
-            if (assembly.IsDynamic) continue;
-            Type[] types;
-            try { types = assembly.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-            foreach (var type in types)
+            foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                var attr = m.GetCustomAttribute<AwakeStaticAttribute>();
+                if (attr == null) continue;
+                if (m.GetParameters().Length != 0 || m.ContainsGenericParameters)
                 {
-                    var attr = m.GetCustomAttribute<AwakeStaticAttribute>();
-                    if (attr == null) continue;
-                    if (m.GetParameters().Length != 0 || m.ContainsGenericParameters)
-                    {
-                        Log.Error($"AwakeStatic: {type.FullName}.{m.Name} must be static and take no arguments.");
-                        continue;
-                    }
-                    found.Add((m, attr.before_all));
+                    Log.Error($"AwakeStatic: {type.FullName}.{m.Name} must be static and take no arguments.");
+                    continue;
                 }
+                found.Add((m, attr.before_all));
             }
         }
         return found;

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using Ricochet.Engine.Diagnostics;
 using Ricochet.Game.Content.Levels;
+using Ricochet.Game.Content.Sound;
 
 namespace Ricochet.Game.Tools;
 
@@ -13,6 +14,7 @@ namespace Ricochet.Game.Tools;
 /// <item><c>levels solve N|A..B [--seed S] [--dir D] [--jobs N]</c>: search winning shots and write them into the files;</item>
 /// <item><c>levels browse [--level N] [--dir D] [--headless]</c>: the level browser.</item>
 /// </list>
+/// Sound never changes how a level plays, so the level verbs run with a silent sound kit (none synthesised).
 /// Verify and solve run their levels in child processes of this program (one per core by default); the child
 /// is the same command with "--worker --levels ..." added.
 /// </summary>
@@ -26,6 +28,7 @@ public static class LevelTools
             var a = new ToolArgs(args, ["--range", "--dir", "--jobs", "--levels"], ["--worker"]);
             var folder = a.Option("--dir") ?? DefaultFolder(forWriting: false);
             Log.ConsoleLevel = LogLevel.Error;
+            SoundKit.SilenceShared = true;
             if (a.Has("--worker"))
             {
                 foreach (var n in WorkerPool.WorkerLevels(a.Option("--levels") is { } given ? ParseList(given) : null))
@@ -66,6 +69,7 @@ public static class LevelTools
             var folder = a.Option("--dir") ?? DefaultFolder(forWriting: true);
             var seed = a.Int("--seed", 1);
             Log.ConsoleLevel = LogLevel.Error;
+            SoundKit.SilenceShared = true;
             if (a.Has("--worker"))
             {
                 foreach (var n in WorkerPool.WorkerLevels(a.Option("--levels") is { } given ? ParseList(given) : null))
@@ -157,6 +161,7 @@ public static class LevelTools
             var variant = a.Int("--variant", 0, 0, 1_000_000);
             var force = a.Has("--force");
             Log.ConsoleLevel = LogLevel.Error;
+            SoundKit.SilenceShared = true;
             if (a.Has("--worker"))
             {
                 foreach (var n in WorkerPool.WorkerLevels(a.Option("--levels") is { } given ? ParseList(given) : null))

@@ -111,8 +111,9 @@ public static class WorkerPool
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        // A worker lives a few seconds: profiling its code for a later, better compile would not pay back.
-        start.Environment["DOTNET_TieredPGO"] = "0";
+        // A worker lives a second or two: its ahead-of-time code is good enough, and compiling hot methods again
+        // (profiled, then optimised) would not pay back before it ends.
+        start.Environment["DOTNET_TieredCompilation"] = "0";
         var viaHost = Path.GetFileNameWithoutExtension(processPath).Equals("dotnet", StringComparison.OrdinalIgnoreCase);
         if (viaHost) start.ArgumentList.Add(all[0]);
         var prefixEnd = Math.Max(1, all.Length - invokedWith.Count);

@@ -74,22 +74,30 @@ public sealed class CampaignLevels
             problems.Add(new LevelProblem(folder, "(folder)", "does not exist"));
             return new CampaignLevels(folder, [], null, problems);
         }
+        var files = new List<(string Path, int Expected)>();
         foreach (var path in Directory.EnumerateFiles(folder, "*.json").Order(StringComparer.Ordinal))
         {
             var name = Path.GetFileName(path);
             int? expected = name == TrainingFile ? LevelDefinition.TrainingLevel
                 : int.TryParse(Path.GetFileNameWithoutExtension(name), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : null;
-            if (expected == null) continue;
-            var result = LevelReader.ReadFile(path);
+            if (expected != null) files.Add((path, expected.Value));
+        }
+        // The files are independent: read in parallel, then taken in name order, so the problems keep their order.
+        var read = new LevelReadResult[files.Count];
+        Parallel.For(0, files.Count, i => read[i] = LevelReader.ReadFile(files[i].Path));
+        for (var i = 0; i < files.Count; i++)
+        {
+            var (path, expected) = files[i];
+            var result = read[i];
             problems.AddRange(result.Problems);
             var definition = result.Definition;
             if (definition != null && definition.Level != expected)
             {
-                problems.Add(new LevelProblem(name, "level", $"says {definition.Level} but the file name says {expected}"));
+                problems.Add(new LevelProblem(Path.GetFileName(path), "level", $"says {definition.Level} but the file name says {expected}"));
                 definition = null;
             }
             if (expected == LevelDefinition.TrainingLevel) training = definition;
-            else found[expected.Value] = definition;
+            else found[expected] = definition;
         }
         var count = found.Count == 0 ? 0 : found.Keys.Max() + 1;
         var levels = new LevelDefinition?[count];

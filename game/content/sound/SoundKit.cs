@@ -29,8 +29,21 @@ public sealed class SoundKit
         };
     }
 
-    /// <summary>The process-wide kit, generated on first use.</summary>
-    public static SoundKit Shared => SharedKit.Value;
+    private static readonly Lazy<SoundKit> SilentKit = new(
+        () => new SoundKit([.. Recipes().Select(r => new AudioClip(r.Name, [], loop: r.Loop))], TimeSpan.Zero),
+        LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>The process-wide kit, generated on first use, or <see cref="Silent"/> while <see cref="SilenceShared"/> is set.</summary>
+    public static SoundKit Shared => SilenceShared ? SilentKit.Value : SharedKit.Value;
+
+    /// <summary>
+    /// The same clips with no samples: the names, loops and variants stay, so the game picks clips as it always
+    /// does, but nothing is synthesised and nothing plays.
+    /// </summary>
+    public static SoundKit Silent => SilentKit.Value;
+
+    /// <summary>For programs that play levels and hear nothing (the level tools): <see cref="Shared"/> is <see cref="Silent"/>.</summary>
+    public static bool SilenceShared { get; set; }
 
     /// <summary>Starts generating <see cref="Shared"/> in the background.</summary>
     public static Task<SoundKit> WarmUpAsync() => Task.Run(() => Shared);

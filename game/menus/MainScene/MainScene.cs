@@ -68,7 +68,7 @@ public static class MainScene
         var settingsObject = scene.CreateObject("SettingsController");
         var settings = settingsObject.AddComponent(new SettingsController());
 
-        GameAudio.Add(scene, SoundKit.Shared.MenuMusic);
+        GameAudio.Add(scene, StartupPhases.Measure("sound", () => SoundKit.Shared).MenuMusic);
 
         // The game flow controller prepares the saves when it first runs, then refreshes the menus.
         var flow = scene.CreateObject("GameController");

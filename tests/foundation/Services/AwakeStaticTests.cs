@@ -60,6 +60,17 @@ public sealed class AwakeStaticTests : HostedTest
     }
 
     [Fact]
+    public async Task Scanned_ahead_on_a_worker_the_hooks_still_run_once_each_at_their_time()
+    {
+        await AwakeStatic.ScanAsync();
+        using var host = new HeadlessHost();
+        AwakeStatic.Install(host);
+        host.LoadScene(new Scene("First"));
+
+        Assert.Equal(new[] { "early scene=none", "late scene=First" }, SampleHooks.Runs);
+    }
+
+    [Fact]
     public void Switched_off_hooks_end_at_Done_with_the_settings_message_and_no_stack()
     {
         AwakeStatic.enabled = false;

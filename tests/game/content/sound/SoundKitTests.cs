@@ -47,6 +47,18 @@ public class SoundKitTests
         }
     }
 
+    // The level tools replay with the silent kit: a clip or variant missing there would change which random
+    // numbers the game draws and so how a recorded level plays.
+    [Fact]
+    public void The_silent_kit_has_every_clip_and_variant_of_the_real_one_and_no_samples()
+    {
+        SoundKit silent = SoundKit.Silent;
+        Assert.Equal(Kit.Clips.Select(c => (c.Name, c.Loop)), silent.Clips.Select(c => (c.Name, c.Loop)));
+        Assert.Equal(Kit.Dead.Select(c => c.Name), silent.Dead.Select(c => c.Name));
+        Assert.Equal(Kit.BodyTriggered.Select(c => c.Name), silent.BodyTriggered.Select(c => c.Name));
+        Assert.All(silent.Clips, c => Assert.Equal(0, c.SampleCount));
+    }
+
     [Fact]
     public void Typed_accessors_match_the_named_clips()
     {
