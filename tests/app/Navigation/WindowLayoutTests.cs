@@ -60,7 +60,8 @@ public sealed partial class WindowLayoutTests : IDisposable
             wait 4.5
             dump ui
             """);
-        var (exit, output) = WindowRunner.Run(TimeSpan.FromSeconds(120), "--script", script, "--data-dir", data);
+        // No ads: on a slow start the daily reward, offered once a video is ready, could cover the taps.
+        var (exit, output) = WindowRunner.Run(TimeSpan.FromSeconds(120), "--script", script, "--data-dir", data, "--ads", "off");
         Assert.True(exit == 0, $"exit {exit}:\n{output}");
         var dumps = output.Split("canvas MenuCanvas", StringSplitOptions.None);
         Assert.True(dumps.Length >= 3, output);
