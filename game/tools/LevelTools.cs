@@ -26,7 +26,7 @@ public static class LevelTools
         try
         {
             var a = new ToolArgs(args, ["--range", "--dir", "--jobs", "--levels"], ["--worker"]);
-            var folder = a.Option("--dir") ?? DefaultFolder(forWriting: false);
+            var folder = a.Option("--dir") ?? DefaultFolder();
             Log.ConsoleLevel = LogLevel.Error;
             SoundKit.SilenceShared = true;
             if (a.Has("--worker"))
@@ -66,7 +66,7 @@ public static class LevelTools
         try
         {
             var a = new ToolArgs(args, ["--range", "--dir", "--jobs", "--seed", "--levels"], ["--worker"], maxPositional: 1);
-            var folder = a.Option("--dir") ?? DefaultFolder(forWriting: true);
+            var folder = a.Option("--dir") ?? DefaultFolder();
             var seed = a.Int("--seed", 1);
             Log.ConsoleLevel = LogLevel.Error;
             SoundKit.SilenceShared = true;
@@ -157,7 +157,7 @@ public static class LevelTools
         try
         {
             var a = new ToolArgs(args, ["--dir", "--jobs", "--variant", "--levels"], ["--worker", "--force"], maxPositional: 1);
-            var folder = a.Option("--dir") ?? DefaultFolder(forWriting: true);
+            var folder = a.Option("--dir") ?? DefaultFolder();
             var variant = a.Int("--variant", 0, 0, 1_000_000);
             var force = a.Has("--force");
             Log.ConsoleLevel = LogLevel.Error;
@@ -239,11 +239,8 @@ public static class LevelTools
     /// <summary>The level browser in a window: <paramref name="runWindowed"/> runs the scene until the window closes.</summary>
     public static int Browse(string[] args, Action<Ricochet.Engine.Core.Scene> runWindowed) => LevelBrowser.Run(args, runWindowed);
 
-    private static string DefaultFolder(bool forWriting)
-    {
-        if (forWriting) return CampaignLevels.SourceFolder() ?? CampaignLevels.OutputFolder;
-        return Directory.Exists(CampaignLevels.OutputFolder) ? CampaignLevels.OutputFolder : CampaignLevels.SourceFolder() ?? CampaignLevels.OutputFolder;
-    }
+    // The files a developer edits and solve writes, so a check never replays the build's older copies.
+    private static string DefaultFolder() => CampaignLevels.SourceFolder() ?? CampaignLevels.OutputFolder;
 
     /// <summary>
     /// The levels of a range, which must lie within -1 (training) .. <paramref name="highest"/>, or every level file
