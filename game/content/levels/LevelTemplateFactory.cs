@@ -186,6 +186,13 @@ public static class LevelTemplateFactory
                 TemplateLook.Paint(TemplateParts.Child(target, "Link", new Vector2(0f, PropTemplates.CrateSize / 2f - 0.06f)), ArtNames.LinkPlate, new Vector2(PropTemplates.CrateSize, 0.12f), colour);
             else
                 TemplateLook.Paint(TemplateParts.Child(target, "Link", Vector2.Zero), ArtNames.LinkStripes, new Vector2(prop.W, prop.H), colour);
+            // What a switch will show is outlined faintly beforehand, so the player can see what the switch is for.
+            if (prop.Hidden && target.Transform.Parent?.SceneObject is { } holder)
+            {
+                var ghost = TemplateParts.Child(holder, target.Name + " Ghost", new Vector2(target.Transform.LocalPosition.X, target.Transform.LocalPosition.Y));
+                ghost.Transform.LocalRotation = target.Transform.LocalRotation;
+                TemplateLook.Paint(ghost, ArtNames.LinkStripes, new Vector2(prop.W, prop.H), new Color(colour.R, colour.G, colour.B, (byte)80));
+            }
         }
     }
 

@@ -35,6 +35,28 @@ public class LevelPlaybackChangesTests
     [InlineData("activate", true)]
     public void A_switch_and_the_wall_it_works_are_two_changes(string action, bool wallHidden)
     {
+        var d = Level(action, wallHidden);
+        using var play = new LevelPlayback(d, 1);
+        Assert.Equal(0, play.Changes);
+        play.Play(new RecordedShot(0, 1, -5.9f));
+        play.Settle();
+        Assert.Equal(2, play.Changes);
+    }
+
+    [Fact]
+    public void A_wall_a_switch_will_show_is_outlined_beforehand_without_a_body()
+    {
+        using var play = new LevelPlayback(Level("activate", wallHidden: true), 1);
+        var all = new List<Ricochet.Engine.Core.SceneObject>();
+        void Walk(Ricochet.Engine.Core.SceneObject o) { all.Add(o); foreach (var c in o.Children) Walk(c); }
+        foreach (var root in play.Controller.SceneObject.Scene!.Roots) Walk(root);
+        var ghost = Assert.Single(all, o => o.Name.EndsWith(" Ghost", StringComparison.Ordinal));
+        Assert.True(ghost.ActiveInHierarchy);
+        Assert.Null(ghost.GetComponentInChildren<Ricochet.Engine.Physics.Collider>(includeInactive: true));
+    }
+
+    private static LevelDefinition Level(string action, bool wallHidden)
+    {
         var d = LevelReader.Read($$"""
             { "level": 40, "ammo": 3, "shooter": { "x": -3, "y": -6 },
               "enemies": [ { "x": 4, "y": 4, "mirrored": true } ],
@@ -44,10 +66,6 @@ public class LevelPlaybackChangesTests
                 { "kind": "switch", "x": 1, "y": -6, "action": "{{action}}", "targets": ["bridge"] } ] }
             """, "040.json");
         Assert.True(d.Ok, string.Join("; ", d.Problems));
-        using var play = new LevelPlayback(d.Definition!, 1);
-        Assert.Equal(0, play.Changes);
-        play.Play(new RecordedShot(0, 1, -5.9f));
-        play.Settle();
-        Assert.Equal(2, play.Changes);
+        return d.Definition!;
     }
 }
