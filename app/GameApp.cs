@@ -175,6 +175,7 @@ internal static class GameApp
                 InstallAds(options);
                 var first = StartupPhases.Measure("first_scene", firstScene);
                 ReadyTrace.Install(host);
+                AfterLoadCollection.Install(host, window != null ? () => window.ScreenIsStill : null);
                 // The mediation's start-up hooks wait for the embedded server, which starts on a worker: they run on
                 // the first frame that ends with the server up, so neither is on the way to the first frame.
                 void ConnectWhenServerIsUp()

@@ -17,13 +17,14 @@ public sealed class ImageDecodeJob : IDisposable
     private PixelImage? pixels;
     private string? errorText;
     private Texture? made;
+    private byte[]? data;
 
     private ImageDecodeJob(string name) => this.name = name;
 
     /// <summary>Starts decoding <paramref name="data"/>; the texture will be named <paramref name="name"/>. The array must not change meanwhile.</summary>
     public static ImageDecodeJob Start(byte[] data, string name)
     {
-        var job = new ImageDecodeJob(name ?? "");
+        var job = new ImageDecodeJob(name ?? "") { data = data };
         if (data == null || data.Length == 0)
         {
             job.Finish(null, "no picture data");
@@ -56,7 +57,9 @@ public sealed class ImageDecodeJob : IDisposable
         get
         {
             if (!done || pixels == null) return made;
-            return made ??= new Texture(name, pixels);
+            // The compressed bytes stay to make the pixels again: after the upload the picture keeps no CPU copy.
+            return made ??= new Texture(name, pixels, () => ImageDecoder.Decode(data!, out var failure)
+                ?? throw new InvalidDataException($"picture {name} no longer decodes: {failure}"));
         }
     }
 

@@ -21,6 +21,13 @@ public sealed class Texture
         Height = image.Height;
     }
 
+    /// <summary>A texture with its pixels in memory now, which <paramref name="source"/> can make again once they are dropped.</summary>
+    public Texture(string name, PixelImage image, Func<PixelImage> source) : this(name, image)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        this.source = source;
+    }
+
     /// <summary>A texture whose pixels <paramref name="source"/> makes when they are first read (it must give exactly that size).</summary>
     public Texture(string name, int width, int height, Func<PixelImage> source)
     {
