@@ -86,6 +86,7 @@ internal static class AdsSoak
             PointerInput.Current = pointer;
             RemoteSettingsService.FetchFrom(ServerAgreement.PromoRoot, ServerAgreement.GameAlias);
             AwakeStatic.Install(host);
+            AfterLoadCollection.Install(host, host is WindowHost shown ? () => shown.ScreenIsStill : null); // as the game does
             host.LoadScene(scene);
 
             var memoryStart = Memory();
