@@ -121,6 +121,7 @@ internal static class GameApp
         // no picture is made until something reads its pixels.
         _ = SoundKit.WarmUpAsync();
         if (!options.Headless) _ = ArtLibrary.WarmUpAsync();
+        else Texture.NothingDraws = true;
         if (!options.Fixtures) CampaignLevels.Preload();
         _ = PhysicsWorld.WarmUpLibraryAsync();
         // So does the embedded promo server; the mediation waits for it below.
@@ -175,7 +176,7 @@ internal static class GameApp
                 InstallAds(options);
                 var first = StartupPhases.Measure("first_scene", firstScene);
                 ReadyTrace.Install(host);
-                AfterLoadCollection.Install(host, window != null ? () => window.ScreenIsStill : null);
+                IdleCollection.Install(host, window != null ? () => window.ScreenIsStill : null);
                 // The mediation's start-up hooks wait for the embedded server, which starts on a worker: they run on
                 // the first frame that ends with the server up, so neither is on the way to the first frame.
                 void ConnectWhenServerIsUp()

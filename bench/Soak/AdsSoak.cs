@@ -78,6 +78,7 @@ internal static class AdsSoak
             // Every daily reward used earlier: the popup would cover the level map.
             Store.SetInt("Bonuses", 12);
             if (windowed) UiDrawSource.Filling += UISystem.DrawCurrent;
+            else Texture.NothingDraws = true; // as the game does headless
             FadeScreenTemplate.Register();
             MediationManager.auto_start = true;
             var pointer = new ScriptedPointer();
@@ -86,7 +87,7 @@ internal static class AdsSoak
             PointerInput.Current = pointer;
             RemoteSettingsService.FetchFrom(ServerAgreement.PromoRoot, ServerAgreement.GameAlias);
             AwakeStatic.Install(host);
-            AfterLoadCollection.Install(host, host is WindowHost shown ? () => shown.ScreenIsStill : null); // as the game does
+            IdleCollection.Install(host, host is WindowHost shown ? () => shown.ScreenIsStill : null); // as the game does
             host.LoadScene(scene);
 
             var memoryStart = Memory();

@@ -40,6 +40,12 @@ public sealed class Texture
         this.source = source;
     }
 
+    /// <summary>
+    /// Set when the process draws nothing (headless): pictures decoded only to be checked keep no pixels then,
+    /// and make them again if something reads them.
+    /// </summary>
+    public static bool NothingDraws { get; set; }
+
     public string Name { get; }
     public int Width { get; private set; }
     public int Height { get; private set; }
