@@ -128,8 +128,10 @@ internal static class AdsSoak
                 }
             }
             var memoryEnd = Memory();
+            var texturesEnd = (Count: GpuTexture.LiveCount, Bytes: GpuTexture.LiveBytes);
             host.Quit();
             Report(figures, minutes, windowed, speed, seed, wall.Elapsed, memoryStart, memoryMinute, memoryEnd);
+            if (windowed) Console.WriteLine($"textures on the GPU at the end: {texturesEnd.Count} ({Mb(texturesEnd.Bytes)})");
             PointerInput.Current = null!;
         }
         return 0;
