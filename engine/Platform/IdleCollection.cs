@@ -5,7 +5,7 @@ using Trace = Ricochet.Engine.Automation.Trace;
 namespace Ricochet.Engine.Platform;
 
 /// <summary>
-/// A compacting collection that hands free memory back to the system after a burst of allocation (the start,
+/// A compacting collection, and a trim of the C heap, that hand free memory back to the system after a burst of allocation (the start,
 /// a level opening, an ad with its video), once things are quiet. A still screen allocates so little that no
 /// collection comes for minutes, and large pictures and video frames wait for a full one: without this the
 /// heap keeps the burst's memory committed all that time (about 40 MB after start). The pause (15-30 ms)
@@ -37,11 +37,12 @@ public static class IdleCollection
             if (GC.GetTotalAllocatedBytes() - allocatedAtLast < BurstBytes) return;
             var watch = Stopwatch.StartNew();
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            var trimmed = NativeHeap.Trim();
             allocatedAtLast = GC.GetTotalAllocatedBytes();
             lastAt = Stopwatch.GetTimestamp();
             Trace.Write("collected", ("ms", Math.Round(watch.Elapsed.TotalMilliseconds, 1)),
                 ("live_mb", Math.Round(GC.GetTotalMemory(false) / 1048576.0, 1)),
-                ("committed_mb", Math.Round(GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0, 1)),
+                ("committed_mb", Math.Round(GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0, 1)), ("native_trimmed", trimmed),
                 ("textures", GpuTexture.LiveCount), ("texture_mb", Math.Round(GpuTexture.LiveBytes / 1048576.0, 1)));
         };
     }
