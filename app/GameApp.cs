@@ -122,6 +122,7 @@ internal static class GameApp
         // no picture is made until something reads its pixels.
         _ = SoundKit.WarmUpAsync();
         if (!options.Headless) _ = ArtLibrary.WarmUpAsync();
+        else Texture.NothingDraws = true;
         if (!options.Fixtures) CampaignLevels.Preload();
         _ = PhysicsWorld.WarmUpLibraryAsync();
         // So does the embedded promo server; the mediation waits for it below.
@@ -180,6 +181,7 @@ internal static class GameApp
                 _ = AwakeStatic.ScanAsync();
                 var first = StartupPhases.Measure("first_scene", firstScene);
                 ReadyTrace.Install(host);
+                IdleCollection.Install(host, window != null ? () => window.ScreenIsStill : null);
                 // The mediation's start-up hooks wait for the embedded server, which starts on a worker: they run on
                 // the frame after the first one that ends with the server up, so neither is on the way to the first frame.
                 void ConnectWhenServerIsUp()

@@ -76,6 +76,7 @@ internal static class AdsSoak
             Store.Current = store;
             host.FrameEnded += store.EndFrame;
             if (windowed) UiDrawSource.Filling += UISystem.DrawCurrent;
+            else Texture.NothingDraws = true; // as the game does headless
             FadeScreenTemplate.Register();
             MediationManager.auto_start = true;
             var pointer = new ScriptedPointer();
@@ -84,6 +85,7 @@ internal static class AdsSoak
             PointerInput.Current = pointer;
             RemoteSettingsService.FetchFrom(ServerAgreement.PromoRoot, ServerAgreement.GameAlias);
             AwakeStatic.Install(host);
+            IdleCollection.Install(host, host is WindowHost shown ? () => shown.ScreenIsStill : null); // as the game does
             host.LoadScene(scene);
 
             var memoryStart = Memory();
@@ -124,8 +126,10 @@ internal static class AdsSoak
                 }
             }
             var memoryEnd = Memory();
+            var texturesEnd = (Count: GpuTexture.LiveCount, Bytes: GpuTexture.LiveBytes);
             host.Quit();
             Report(figures, minutes, windowed, speed, seed, wall.Elapsed, memoryStart, memoryMinute, memoryEnd);
+            if (windowed) Console.WriteLine($"textures on the GPU at the end: {texturesEnd.Count} ({Mb(texturesEnd.Bytes)})");
             PointerInput.Current = null!;
         }
         return 0;

@@ -14,16 +14,18 @@ public sealed class ImageDecodeJob : IDisposable
 {
     private readonly CancellationTokenSource cancellation = new();
     private volatile bool done;
-    private PixelImage? pixels;
+    private PixelImage? pixels; // until the texture takes them
+    private (int Width, int Height) size;
     private string? errorText;
     private Texture? made;
+    private byte[]? data;
 
     private ImageDecodeJob(string name) => this.name = name;
 
     /// <summary>Starts decoding <paramref name="data"/>; the texture will be named <paramref name="name"/>. The array must not change meanwhile.</summary>
     public static ImageDecodeJob Start(byte[] data, string name)
     {
-        var job = new ImageDecodeJob(name ?? "");
+        var job = new ImageDecodeJob(name ?? "") { data = data };
         if (data == null || data.Length == 0)
         {
             job.Finish(null, "no picture data");
@@ -47,16 +49,24 @@ public sealed class ImageDecodeJob : IDisposable
     /// <summary>Why the picture could not be decoded; null on success and while running.</summary>
     public string? error => done ? errorText : null;
 
-    public int width => done && pixels != null ? pixels.Width : 0;
-    public int height => done && pixels != null ? pixels.Height : 0;
+    public int width => done ? size.Width : 0;
+    public int height => done ? size.Height : 0;
 
     /// <summary>The texture once done and successful, else null. Read it on the main thread.</summary>
     public Texture? texture
     {
         get
         {
-            if (!done || pixels == null) return made;
-            return made ??= new Texture(name, pixels);
+            if (!done || made != null || pixels == null) return made;
+            // The compressed bytes stay to make the pixels again: after the upload (or at once when nothing
+            // draws) the picture keeps no CPU copy.
+            var bytes = data!;
+            var label = name;
+            PixelImage Decode() => ImageDecoder.Decode(bytes, out var failure)
+                ?? throw new InvalidDataException($"picture {label} no longer decodes: {failure}");
+            made = Texture.NothingDraws ? new Texture(name, size.Width, size.Height, Decode) : new Texture(name, pixels, Decode);
+            pixels = null;
+            return made;
         }
     }
 
@@ -71,6 +81,7 @@ public sealed class ImageDecodeJob : IDisposable
     private void Finish(PixelImage? image, string? failure)
     {
         pixels = image;
+        if (image != null) size = (image.Width, image.Height);
         errorText = image == null ? failure ?? "the picture does not decode" : null;
         done = true;
         if (Trace.IsOpen)

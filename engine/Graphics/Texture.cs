@@ -21,6 +21,13 @@ public sealed class Texture
         Height = image.Height;
     }
 
+    /// <summary>A texture with its pixels in memory now, which <paramref name="source"/> can make again once they are dropped.</summary>
+    public Texture(string name, PixelImage image, Func<PixelImage> source) : this(name, image)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        this.source = source;
+    }
+
     /// <summary>A texture whose pixels <paramref name="source"/> makes when they are first read (it must give exactly that size).</summary>
     public Texture(string name, int width, int height, Func<PixelImage> source)
     {
@@ -32,6 +39,12 @@ public sealed class Texture
         Height = height;
         this.source = source;
     }
+
+    /// <summary>
+    /// Set when the process draws nothing (headless): pictures decoded only to be checked keep no pixels then,
+    /// and make them again if something reads them.
+    /// </summary>
+    public static bool NothingDraws { get; set; }
 
     public string Name { get; }
     public int Width { get; private set; }

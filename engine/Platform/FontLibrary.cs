@@ -5,7 +5,7 @@ using Ricochet.Engine.Diagnostics;
 namespace Ricochet.Engine.Platform;
 
 /// <summary>
-/// One TrueType face baked at a few sizes (32, 64, 128 px, bilinear); text of any size uses the
+/// One TrueType face baked at a few sizes (32, 64, 128 px, bilinear; the largest when first needed); text of any size uses the
 /// nearest larger bake scaled down. Glyph metrics are copied into managed tables, so measuring
 /// needs no native call and drawing allocates nothing. Without a usable font file it falls back
 /// to raylib's built-in font. Rasterising needs no window; the upload needs the GL context.
@@ -14,14 +14,22 @@ internal sealed unsafe class FontLibrary : IDisposable
 {
     public const float LineHeight = 1.15f;
     private static readonly int[] BakeSizes = [32, 64, 128];
+    // The 128 px bake is a 2048 x 2048 atlas (8 MB) that takes 35-100 ms to make, for text few screens show:
+    // it is made the first time text that large is drawn.
+    private const int LargestEagerBake = 64;
+    private static readonly int[] Glyphs = Codepoints();
     private const int DenseLimit = 0x500;
     // As raylib's own TrueType loading pads each glyph in the atlas.
     private const int GlyphPadding = 4;
 
     private readonly List<Face> faces = new();
+    private readonly List<int> laterBakes = new();
 
     public string Source { get; }
     public bool IsFallback { get; }
+
+    /// <summary>The sizes baked so far, smallest first.</summary>
+    internal IEnumerable<int> BakedSizes => faces.Select(f => f.BaseSize);
 
     private FontLibrary(string source, bool fallback)
     {
@@ -38,12 +46,13 @@ internal sealed unsafe class FontLibrary : IDisposable
         var rasterised = new RasterisedFont(path);
         if (path == null || !SystemFontLocator.IsUsable(path)) return rasterised;
         var bytes = File.ReadAllBytes(path);
-        var codepoints = Codepoints();
+        var codepoints = Glyphs;
         fixed (byte* data = bytes)
         fixed (int* wanted = codepoints)
         {
             foreach (var size in BakeSizes)
             {
+                if (size > LargestEagerBake) continue;
                 var glyphs = Raylib.LoadFontData(data, bytes.Length, size, wanted, codepoints.Length, FontType.Default);
                 if (glyphs == null) continue;
                 Rectangle* recs = null;
@@ -73,9 +82,12 @@ internal sealed unsafe class FontLibrary : IDisposable
                     continue;
                 }
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                DropGlyphImages(font);
                 library.faces.Add(new Face(font, owned: true));
             }
             rasterised.Sizes.Clear();
+            foreach (var size in BakeSizes)
+                if (size > LargestEagerBake) library.laterBakes.Add(size);
             if (library.faces.Count > 0) return library;
             Log.Warning($"Font {path} could not be loaded; the built-in font is used.");
         }
@@ -83,6 +95,39 @@ internal sealed unsafe class FontLibrary : IDisposable
         var fallback = new FontLibrary("raylib default", true);
         fallback.faces.Add(new Face(Raylib.GetFontDefault(), owned: false));
         return fallback;
+    }
+
+    /// <summary>Both halves on the calling thread, which must own the GL context.</summary>
+    public static FontLibrary Load(string? path) => Load(Rasterise(path));
+
+    /// <summary>Bakes the face at <paramref name="size"/> pixels into the list (kept in size order); false when it does not load.</summary>
+    private bool Bake(int size)
+    {
+        var font = Raylib.LoadFontEx(Source, size, Glyphs, Glyphs.Length);
+        if (font.GlyphCount <= 0 || font.Texture.Id == 0 || font.BaseSize <= 0)
+        {
+            if (font.Texture.Id != 0) Raylib.UnloadFont(font);
+            return false;
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        DropGlyphImages(font);
+        faces.Add(new Face(font, owned: true));
+        faces.Sort((a, b) => a.BaseSize.CompareTo(b.BaseSize));
+        return true;
+    }
+
+    /// <summary>
+    /// Frees raylib's CPU copy of every glyph's bitmap: drawing uses only the atlas texture and the rectangles,
+    /// and the copies are megabytes. Unloading the font later frees nothing twice.
+    /// </summary>
+    private static void DropGlyphImages(Font font)
+    {
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            if (font.Glyphs[i].Image.Data == null) continue;
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     private static int[] Codepoints()
@@ -155,6 +200,12 @@ internal sealed unsafe class FontLibrary : IDisposable
 
     private Face Pick(float pixelSize)
     {
+        while (laterBakes.Count > 0 && faces[^1].BaseSize < pixelSize * 0.95f)
+        {
+            var size = laterBakes[0];
+            laterBakes.RemoveAt(0);
+            if (!Bake(size)) Log.Warning($"Font {Source} could not be baked at {size} px; smaller bakes are scaled up.");
+        }
         foreach (var face in faces)
             if (face.BaseSize >= pixelSize * 0.95f) return face;
         return faces[^1];

@@ -21,15 +21,18 @@ internal sealed unsafe class GpuTexture
 
     private readonly WeakReference<EngineTexture> owner;
 
-    private GpuTexture(Texture2D texture, int version, bool mipmapsAsked, EngineTexture owner)
+    private GpuTexture(Texture2D texture, int version, bool mipmapsAsked, EngineTexture owner, long bytes)
     {
         Texture = texture;
+        Bytes = bytes;
         Version = version;
         MipmapsAsked = mipmapsAsked;
         this.owner = new WeakReference<EngineTexture>(owner);
     }
 
     public Texture2D Texture { get; private set; }
+    /// <summary>Pixel bytes of the copy, its mipmaps included (software OpenGL keeps them in main memory).</summary>
+    public long Bytes { get; }
     public int Version { get; private set; }
     public bool Repeats { get; private set; }
     /// <summary>Uploaded for drawing scaled down: with mipmaps, or without because the picture is too small for them.</summary>
@@ -103,7 +106,7 @@ internal sealed unsafe class GpuTexture
         Raylib.SetTextureFilter(loaded, levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(loaded, TextureWrap.Clamp);
         texture.DropPixels();
-        var gpu = new GpuTexture(loaded, texture.Version, mipmaps, texture);
+        var gpu = new GpuTexture(loaded, texture.Version, mipmaps, texture, data.LongLength);
         All.Add(gpu);
         return gpu;
     }
@@ -131,6 +134,9 @@ internal sealed unsafe class GpuTexture
 
     /// <summary>The number of GPU copies alive, for tests and diagnostics.</summary>
     public static int LiveCount => All.Count;
+
+    /// <summary>Pixel bytes of the GPU copies alive.</summary>
+    public static long LiveBytes => All.Sum(g => g.Bytes);
 
     /// <summary>Frees every uploaded texture (the window is closing).</summary>
     public static void UnloadAll()

@@ -28,6 +28,9 @@ public sealed class WindowHost : Host
     private readonly DrawList letterboxList = new();
     private readonly DrawListExecutor executor = new();
     private readonly StillFrame stillFrame = new();
+
+    /// <summary>Whether the last frame repeated the one before exactly (nothing on screen moves).</summary>
+    public bool ScreenIsStill { get; private set; }
     private const double StillRepresentSeconds = 0.25;
     private double lastPresent;
     private readonly List<(string Path, Action<bool>? Done)> pendingShots = new();
@@ -330,6 +333,7 @@ public sealed class WindowHost : Host
             if (plain) stillFrame.Forget();
             var still = !plain && stillFrame.Repeats((mapping.WindowWidth, mapping.WindowHeight, worldToWindow, mapping.ReferenceToWindowMatrix, background, bars),
                 worldList, uiList, letterboxList);
+            ScreenIsStill = still;
 
             // A still screen already on show is shown again only now and then (so a window uncovered or damaged
             // is repaired); in between, the frame only takes the input that presenting would have taken.

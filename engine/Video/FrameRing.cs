@@ -5,7 +5,8 @@ namespace Ricochet.Engine.Video;
 /// <summary>
 /// A few frame buffers passed between the decoder thread and the main thread. The decoder fills
 /// free slots in order; the main thread takes the newest due one and gives back the one it showed.
-/// Slots are made once, so nothing is allocated per frame. The main thread never waits for the
+/// Slots are made once (from <see cref="VideoFramePool"/>), so nothing is allocated per frame, and go back to the
+/// pool with <see cref="Release"/> once nobody uses them. The main thread never waits for the
 /// lock: when the decoder holds it (or was preempted holding it), the frame is taken next frame.
 /// </summary>
 internal sealed class FrameRing
@@ -13,6 +14,7 @@ internal sealed class FrameRing
     private readonly object gate = new();
     private readonly Queue<VideoFrame> free;
     private readonly Queue<VideoFrame> ready;
+    private readonly VideoFrame[] slots;
     private readonly VideoFrame[] toReturn; // main thread only: shown frames waiting for the lock
     private int toReturnCount;
     private VideoFrame? lastPublished;
@@ -23,7 +25,18 @@ internal sealed class FrameRing
         free = new Queue<VideoFrame>(slots);
         ready = new Queue<VideoFrame>(slots);
         toReturn = new VideoFrame[slots];
-        for (var i = 0; i < slots; i++) free.Enqueue(new VideoFrame(new PixelImage(width, height)));
+        this.slots = new VideoFrame[slots];
+        for (var i = 0; i < slots; i++) free.Enqueue(this.slots[i] = new VideoFrame(VideoFramePool.Rent(width, height)));
+    }
+
+    /// <summary>
+    /// Gives every slot's picture but <paramref name="kept"/>'s (the one a texture still shows) back to the pool;
+    /// only once the decoder has stopped writing and the player has stopped reading.
+    /// </summary>
+    public void Release(VideoFrame? kept)
+    {
+        foreach (var slot in slots)
+            if (slot != kept) VideoFramePool.Return(slot.Image);
     }
 
     /// <summary>Decoder side: waits for a free slot; null once the ring is closed.</summary>

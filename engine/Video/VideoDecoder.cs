@@ -21,6 +21,8 @@ internal sealed class VideoDecoder
     private volatile string? error;
     private volatile bool finished;
     private volatile FfmpegProcess? running;
+    private VideoFrame? keptFrame;
+    private int slotUsers = 2; // the decoder thread and the player; the last to let go releases the slots
 
     public VideoDecoder(string fullPath, Func<bool> looping)
     {
@@ -43,12 +45,20 @@ internal sealed class VideoDecoder
     /// <summary>The ffmpeg process now running, for diagnostics; 0 when none.</summary>
     public int ProcessId => running?.Id ?? 0;
 
-    public void Close()
+    /// <summary>Ends decoding; the ring's pictures go back to the pool, but <paramref name="showing"/>'s, which stays on screen.</summary>
+    public void Close(VideoFrame? showing = null)
     {
         if (cancel.IsCancellationRequested) return;
+        keptFrame = showing;
         cancel.Cancel();
         ring?.Close();
         running?.KillSoon();
+        LetGoOfSlots();
+    }
+
+    private void LetGoOfSlots()
+    {
+        if (Interlocked.Decrement(ref slotUsers) == 0) ring?.Release(keptFrame);
     }
 
     private void Run()
@@ -81,6 +91,7 @@ internal sealed class VideoDecoder
         finally
         {
             finished = true;
+            LetGoOfSlots();
         }
     }
 

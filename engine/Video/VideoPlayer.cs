@@ -306,7 +306,7 @@ public sealed class VideoPlayer : Component, IDisposable
 
     private void CloseDecoder()
     {
-        decoder?.Close();
+        decoder?.Close(shown);
         decoder = null;
         sound?.Close();
         sound = null;

@@ -7,7 +7,8 @@ namespace Ricochet.Game.Content.Sound;
 /// <summary>
 /// Every clip of the game, synthesised once in parallel and kept in memory, by name.
 /// <see cref="Shared"/> builds the kit on first use; <see cref="WarmUpAsync"/> starts that
-/// early on a worker thread so start-up does not wait for it.
+/// early on a worker thread so start-up does not wait for it. The level music, which only the
+/// gameplay fixtures play, is made when it is first asked for (it is megabytes of samples).
 /// </summary>
 public sealed class SoundKit
 {
@@ -16,10 +17,13 @@ public sealed class SoundKit
     private readonly Dictionary<string, AudioClip> clips;
     private readonly Dictionary<string, AudioClip[]> groups;
     private readonly AudioClip[] ordered;
+    private readonly Lazy<AudioClip> playMusic;
+    private AudioClip[]? all;
 
-    private SoundKit(AudioClip[] ordered, TimeSpan generationTime)
+    private SoundKit(AudioClip[] ordered, Lazy<AudioClip> playMusic, TimeSpan generationTime)
     {
         this.ordered = ordered;
+        this.playMusic = playMusic;
         GenerationTime = generationTime;
         clips = ordered.ToDictionary(c => c.Name, StringComparer.Ordinal);
         groups = new Dictionary<string, AudioClip[]>(StringComparer.Ordinal)
@@ -29,9 +33,12 @@ public sealed class SoundKit
         };
     }
 
-    private static readonly Lazy<SoundKit> SilentKit = new(
-        () => new SoundKit([.. Recipes().Select(r => new AudioClip(r.Name, [], loop: r.Loop))], TimeSpan.Zero),
-        LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<SoundKit> SilentKit = new(() =>
+    {
+        var silent = Recipes().Select(r => new AudioClip(r.Name, [], loop: r.Loop)).ToArray();
+        var music = silent.Single(c => c.Name == SoundNames.PlayMusic);
+        return new SoundKit([.. silent.Where(c => c != music)], new Lazy<AudioClip>(music), TimeSpan.Zero);
+    }, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>The process-wide kit, generated on first use, or <see cref="Silent"/> while <see cref="SilenceShared"/> is set.</summary>
     public static SoundKit Shared => SilenceShared ? SilentKit.Value : SharedKit.Value;
@@ -48,11 +55,11 @@ public sealed class SoundKit
     /// <summary>Starts generating <see cref="Shared"/> in the background.</summary>
     public static Task<SoundKit> WarmUpAsync() => Task.Run(() => Shared);
 
-    /// <summary>How long building this kit took.</summary>
+    /// <summary>How long building this kit took (the clips made when first asked for not included).</summary>
     public TimeSpan GenerationTime { get; }
 
-    /// <summary>All clips, music first, in a fixed order.</summary>
-    public IReadOnlyList<AudioClip> Clips => ordered;
+    /// <summary>All clips, music first, in a fixed order (the level music made now if it was not yet).</summary>
+    public IReadOnlyList<AudioClip> Clips => all ??= [ordered[0], PlayMusic, .. ordered.AsSpan(1)];
 
     public AudioClip Tnt => clips[SoundNames.Tnt];
     public IReadOnlyList<AudioClip> Dead => groups[SoundNames.Dead];
@@ -64,17 +71,28 @@ public sealed class SoundKit
     public AudioClip Box => clips[SoundNames.Box];
     public AudioClip Star => clips[SoundNames.Star];
     public AudioClip MenuMusic => clips[SoundNames.MenuMusic];
-    public AudioClip PlayMusic => clips[SoundNames.PlayMusic];
+    public AudioClip PlayMusic => playMusic.Value;
+
+    /// <summary>Whether the level music has been made yet.</summary>
+    internal bool HasPlayMusic => playMusic.IsValueCreated;
 
     /// <summary>The clip called <paramref name="name"/>, or null (logged) when there is none.</summary>
     public AudioClip? Get(string name)
     {
-        if (clips.TryGetValue(name, out AudioClip? clip)) return clip;
+        if (TryGet(name, out AudioClip clip)) return clip;
         Log.Warning($"SoundKit: no clip named \"{name}\"");
         return null;
     }
 
-    public bool TryGet(string name, out AudioClip clip) => clips.TryGetValue(name, out clip!);
+    public bool TryGet(string name, out AudioClip clip)
+    {
+        if (name == SoundNames.PlayMusic)
+        {
+            clip = PlayMusic;
+            return true;
+        }
+        return clips.TryGetValue(name, out clip!);
+    }
 
     /// <summary>The variants of a group such as <see cref="SoundNames.Dead"/>; empty for an unknown group.</summary>
     public IReadOnlyList<AudioClip> Variants(string group) =>
@@ -85,6 +103,8 @@ public sealed class SoundKit
     {
         var watch = Stopwatch.StartNew();
         Recipe[] recipes = Recipes();
+        Recipe later = recipes.Single(r => r.Name == SoundNames.PlayMusic);
+        recipes = recipes.Where(r => r.Name != SoundNames.PlayMusic).ToArray();
         var built = new AudioClip[recipes.Length];
         // Music is by far the longest job and itself parallel, so it goes first.
         Parallel.For(0, recipes.Length, i =>
@@ -93,7 +113,8 @@ public sealed class SoundKit
             built[i] = recipe.Build().ToClip(recipe.Name, recipe.Loop);
         });
         watch.Stop();
-        return new SoundKit(built, watch.Elapsed);
+        var playMusic = new Lazy<AudioClip>(() => later.Build().ToClip(later.Name, later.Loop), LazyThreadSafetyMode.ExecutionAndPublication);
+        return new SoundKit(built, playMusic, watch.Elapsed);
     }
 
     /// <summary>Writes every clip as "name.wav" into <paramref name="folder"/>; returns how many were written.</summary>
@@ -103,7 +124,7 @@ public sealed class SoundKit
         try
         {
             Directory.CreateDirectory(folder);
-            foreach (AudioClip clip in ordered)
+            foreach (AudioClip clip in Clips)
             {
                 WavFile.Write(clip, Path.Combine(folder, clip.Name + ".wav"));
                 written++;

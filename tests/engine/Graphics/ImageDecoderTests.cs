@@ -101,6 +101,26 @@ public sealed class ImageDecoderTests
     }
 
     [Fact]
+    public void When_nothing_draws_a_decoded_picture_keeps_no_pixels_and_decodes_them_again_when_read()
+    {
+        var picture = Gradient(16, 8);
+        Texture.NothingDraws = true;
+        try
+        {
+            using var job = ImageDecodeJob.Start(PngCodec.Encode(picture), "creative");
+            Assert.True(job.Wait(TimeSpan.FromSeconds(10)));
+            var texture = job.texture!;
+            Assert.Equal((16, 8), (job.width, job.height));
+            Assert.False(texture.HasPixels);
+            Assert.Equal(picture.Rgba, texture.Image.Rgba);
+        }
+        finally
+        {
+            Texture.NothingDraws = false;
+        }
+    }
+
+    [Fact]
     public void A_failed_decode_job_has_an_error_and_no_texture()
     {
         using var job = ImageDecodeJob.Start("GIF89a...."u8.ToArray(), "bad");

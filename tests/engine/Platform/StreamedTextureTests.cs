@@ -59,6 +59,21 @@ public class StreamedTextureTests
         Assert.NotEqual(0u, ((GpuTexture)kept.BackendHandle!).Texture.Id);
     }
 
+    [WindowFact]
+    public void A_decoded_picture_keeps_no_cpu_copy_once_uploaded_and_decodes_again_when_read()
+    {
+        using var host = new WindowHost(new WindowOptions { Hidden = true, Width = 64, Height = 64, RememberSize = false, VSync = false, Title = "texture test" });
+        var picture = Filled(new EngineColor(10, 200, 30));
+        using var job = ImageDecodeJob.Start(PngCodec.Encode(picture), "creative");
+        Assert.True(job.Wait(TimeSpan.FromSeconds(10)));
+        var texture = job.texture!;
+        Assert.True(texture.HasPixels);
+
+        Assert.NotEqual(0u, GpuTexture.Resolve(texture, repeat: false));
+        Assert.False(texture.HasPixels);
+        Assert.Equal(picture.Rgba, texture.Image.Rgba);
+    }
+
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static void UploadAndDrop() =>
         Assert.NotEqual(0u, GpuTexture.Resolve(new EngineTexture("dropped", Filled(new EngineColor(255, 0, 0))), repeat: false));

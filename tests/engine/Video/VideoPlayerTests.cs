@@ -265,6 +265,31 @@ public sealed class VideoPlayerTests : IClassFixture<VideoFixture>, IDisposable
         Assert.Equal(["prepared"], notices);
     }
 
+    [FfmpegFact]
+    public void A_closed_players_frame_buffers_serve_the_next_video_but_the_one_it_still_shows()
+    {
+        VideoFramePool.Clear();
+        var first = Player("counter.mp4");
+        first.mute = true;
+        first.Play();
+        Assert.True(RunUntil(() => first.time > 0.3));
+        first.SceneObject.Destroy();
+        host.RunFrames(1);
+        Assert.True(RunUntil(() => VideoFramePool.KeptCount == VideoDecoder.RingSlots - 1), "the closed ring's buffers did not come back");
+        var lastFrame = FrameOnScreen(first);
+        var lastPixels = first.texture!.Image;
+
+        var second = Player("counter.mp4");
+        second.mute = true;
+        second.Play();
+        var seen = PlayAndWatch(second, () => !second.isPlaying);
+        Assert.Equal(Enumerable.Range(0, VideoFixture.CounterFrames), seen);
+        Assert.NotSame(lastPixels, second.texture!.Image);
+        // Every frame of the second video went through the reused buffers; the first texture's picture was not one of them.
+        Assert.Equal(lastFrame, FrameOnScreen(first));
+        Assert.Same(lastPixels, first.texture.Image);
+    }
+
     /// <summary>Waits a little (wall time) for ffmpeg children of this process to be gone.</summary>
     private static bool NoDecoderLeft()
     {

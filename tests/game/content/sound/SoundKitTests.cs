@@ -173,6 +173,17 @@ public class SoundKitTests
     }
 
     [Fact]
+    public void The_level_music_is_made_when_first_asked_for_and_then_kept()
+    {
+        SoundKit fresh = SoundKit.Generate();
+        Assert.False(fresh.HasPlayMusic);
+        Assert.True(fresh.TryGet(SoundNames.PlayMusic, out AudioClip music));
+        Assert.True(fresh.HasPlayMusic);
+        Assert.Same(music, fresh.PlayMusic);
+        Assert.Same(music, fresh.Clips.Single(c => c.Name == SoundNames.PlayMusic));
+    }
+
+    [Fact]
     public void Wav_files_are_written_one_per_clip()
     {
         string folder = Path.Combine(Path.GetTempPath(), "soundkit-" + Guid.NewGuid().ToString("N"));
