@@ -5,6 +5,7 @@ using QOR.ADS.Test;
 using QOR.ADS.Testing;
 using Ricochet.App.CommandLine;
 using Ricochet.App.Server;
+using Ricochet.App.Startup;
 using Ricochet.Engine.Audio;
 using Ricochet.Engine.Automation;
 using Ricochet.Engine.Core;
@@ -55,6 +56,7 @@ internal static class GameApp
             Console.Error.WriteLine($"ricochet: --ads {options.AdsMode}: unknown mode; use {AdsChoice.Usage}");
             return AppOptions.UsageExitCode;
         }
+        StartupJitProfile.Start(options.Headless ? "headless" : "window");
         if (options.DataDir != null) DataPaths.Override = options.DataDir;
         // The terminal stays quiet: information lines go to the trace and the log file, unless --verbose.
         Log.ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
@@ -181,6 +183,7 @@ internal static class GameApp
                 _ = AwakeStatic.ScanAsync();
                 var first = StartupPhases.Measure("first_scene", firstScene);
                 ReadyTrace.Install(host);
+                StartupJitProfile.StopAfterFirstFrames(host);
                 IdleCollection.Install(host, window != null ? () => window.ScreenIsStill : null);
                 // The mediation's start-up hooks wait for the embedded server, which starts on a worker: they run on
                 // the frame after the first one that ends with the server up, so neither is on the way to the first frame.
