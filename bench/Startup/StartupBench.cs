@@ -9,7 +9,9 @@ namespace Ricochet.Bench.Startup;
 /// interactive frame of the main menu (the trace's "ready"), the start-up steps, resident memory two seconds
 /// after that, the cores a still menu keeps busy from one to three seconds after it, and the slowest frame work
 /// of the first second and of the first 120 frames (in the window). Headless and in the
-/// window (when there is a display), with the art cache warm and empty. Several programs (--app PATH, for
+/// window (when there is a display), each with three caches: warm (the art, the start-up compile profile and
+/// the GL driver's shaders from an earlier start of the same kind), an empty art cache (the other two kept),
+/// and a first start with all three empty. Several programs (--app PATH, for
 /// example an older build or a ReadyToRun publish) run in turn, run by run, so a drift of the machine's load
 /// touches them alike. Usage: startup [runs] [--app PATH]... [--only headless|window]
 /// </summary>
@@ -48,14 +50,13 @@ internal static class StartupBench
             }
             apps.Add(own);
         }
-        var modes = new List<(string Name, bool Window, bool Cold)>();
+        var modes = new List<(string Name, bool Window, Caches Caches)>();
         var display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         foreach (var window in new[] { false, true })
         {
             if (window && !display) continue;
             if (only == "headless" && window || only == "window" && !window) continue;
-            modes.Add((window ? "window" : "headless", window, false));
-            modes.Add((window ? "window" : "headless", window, true));
+            foreach (var caches in Enum.GetValues<Caches>()) modes.Add((window ? "window" : "headless", window, caches));
         }
         if (!display) Console.WriteLine("no DISPLAY: headless only (run under xvfb-run for the window)");
 
@@ -64,19 +65,26 @@ internal static class StartupBench
         {
             Console.WriteLine($"{Environment.ProcessorCount} cores, load average {LoadAverage()}; {runs} runs of each, programs in turn");
             for (var a = 0; a < apps.Count; a++) Console.WriteLine($"  [{a}] {apps[a]}");
-            // One unmeasured run per program fills its warm art cache.
+            // One unmeasured start per program and kind fills its warm caches.
             var warmCaches = apps.Select((app, a) => Path.Combine(root, "warm" + a)).ToArray();
-            for (var a = 0; a < apps.Count; a++) Child(apps[a], window: false, warmCaches[a], Path.Combine(root, "fill" + a));
-            foreach (var (name, window, cold) in modes)
+            foreach (var window in modes.Select(m => m.Window).Distinct())
+                for (var a = 0; a < apps.Count; a++) Child(apps[a], window, warmCaches[a], Path.Combine(root, $"fill{a}-{window}"));
+            foreach (var (name, window, caches) in modes)
             {
                 var results = apps.Select(_ => new List<RunResult>()).ToArray();
                 for (var r = 0; r < runs; r++)
                     for (var a = 0; a < apps.Count; a++)
                     {
-                        var cache = cold ? Path.Combine(root, $"cold{a}-{name}-{r}") : warmCaches[a];
-                        if (Child(apps[a], window, cache, Path.Combine(root, $"data{a}-{name}-{cold}-{r}")) is { } result) results[a].Add(result);
+                        var cache = caches == Caches.Warm ? warmCaches[a] : Path.Combine(root, $"{caches}{a}-{name}-{r}");
+                        string? shaders = null;
+                        if (caches == Caches.EmptyArt)
+                        {
+                            CopyFolder(Path.Combine(warmCaches[a], "ricochet", "startup"), Path.Combine(cache, "ricochet", "startup"));
+                            shaders = warmCaches[a];
+                        }
+                        if (Child(apps[a], window, cache, Path.Combine(root, $"data{a}-{name}-{caches}-{r}"), shaders) is { } result) results[a].Add(result);
                     }
-                Report($"{name}, {(cold ? "empty" : "warm")} art cache", results);
+                Report($"{name}, {Describe(caches)}", results);
             }
             Console.WriteLine($"load average {LoadAverage()}");
         }
@@ -115,7 +123,23 @@ internal static class StartupBench
             }
     }
 
-    private static RunResult? Child(string app, bool window, string cache, string data)
+    private enum Caches { Warm, EmptyArt, FirstStart }
+
+    private static string Describe(Caches caches) => caches switch
+    {
+        Caches.Warm => "warm caches",
+        Caches.EmptyArt => "empty art cache (compile profile and GL shaders warm)",
+        _ => "first start (art, compile profile and GL shaders empty)",
+    };
+
+    private static void CopyFolder(string from, string to)
+    {
+        if (!Directory.Exists(from)) return;
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)), overwrite: true);
+    }
+
+    private static RunResult? Child(string app, bool window, string cache, string data, string? shaderCache = null)
     {
         Directory.CreateDirectory(data);
         Directory.CreateDirectory(cache);
@@ -131,6 +155,8 @@ internal static class StartupBench
         if (!window) { start.ArgumentList.Add("--headless"); start.ArgumentList.Add("--realtime"); }
         foreach (var a in new[] { "--data-dir", data, "--script", script, "--trace", trace }) start.ArgumentList.Add(a);
         start.Environment["XDG_CACHE_HOME"] = cache;
+        // The GL driver keeps its compiled shaders in the cache folder; this points it at another one.
+        if (shaderCache != null) start.Environment["MESA_SHADER_CACHE_DIR"] = shaderCache;
         var clock = Stopwatch.StartNew();
         using var p = Process.Start(start)!;
         _ = p.StandardOutput.ReadToEndAsync();
