@@ -48,7 +48,8 @@ public static class StartupJitProfile
         {
             if (host.ActiveScene == null || ++frames < RecordedFrames) return;
             host.FrameEnded -= Count;
-            Stop();
+            // Writing the file takes tens of milliseconds: not in a frame.
+            Task.Run(Stop);
         }
         host.FrameEnded += Count;
     }
@@ -56,9 +57,9 @@ public static class StartupJitProfile
     /// <summary>Ends the recording now; the runtime writes the profile before this returns.</summary>
     public static void Stop()
     {
-        if (held == null) return;
+        var holding = Interlocked.Exchange(ref held, null);
+        if (holding == null) return;
         ProfileOptimization.StartProfile(null);
-        held.Dispose();
-        held = null;
+        holding.Dispose();
     }
 }
