@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Ricochet.Engine.Core;
 using Ricochet.Engine.Diagnostics;
@@ -40,7 +41,19 @@ public sealed class PushNotification : Component
     /// <summary>The culture whose short date format the stored date uses; null takes the device's system language.</summary>
     public CultureInfo? Culture { get; set; }
 
-    protected override void OnFirstRun() => PlanReminders();
+    /// <summary>
+    /// Real seconds from the first frame to the planning: it reads and writes the notifications file twice
+    /// and the store, which has no place among the frames that bring the menu up.
+    /// </summary>
+    public float PlanDelaySeconds { get; set; } = 2f;
+
+    protected override void OnFirstRun() => StartRoutine(PlanLater());
+
+    private IEnumerator PlanLater()
+    {
+        if (PlanDelaySeconds > 0) yield return new WaitRealSeconds(PlanDelaySeconds);
+        PlanReminders();
+    }
 
     /// <summary>Registers the channel and plans a batch of ten when one is due.</summary>
     public void PlanReminders()

@@ -15,7 +15,7 @@ public sealed class PushNotificationTests
 
     private static PushNotification Start(MenuServicesHarness h, DateTime now, CultureInfo? culture = null)
     {
-        var push = h.Scene.CreateObject("PushNotification").AddComponent(new PushNotification { Clock = () => now, Culture = culture ?? UnitedStates });
+        var push = h.Scene.CreateObject("PushNotification").AddComponent(new PushNotification { Clock = () => now, Culture = culture ?? UnitedStates, PlanDelaySeconds = 0 });
         h.Frames();
         return push;
     }
@@ -44,6 +44,18 @@ public sealed class PushNotificationTests
         Assert.Equal(1, Store.GetInt("FirstNotificationSended"));
         var channel = Assert.Single(LocalNotifications.Channels());
         Assert.Equal(new NotificationChannel("channel_id", "Default Channel", NotificationImportance.High, "Generic notifications"), channel);
+    }
+
+    [Fact]
+    public void The_reminders_are_planned_two_seconds_after_the_first_frame()
+    {
+        using var h = new MenuServicesHarness();
+        h.Scene.CreateObject("PushNotification").AddComponent(new PushNotification { Clock = () => FirstStart, Culture = UnitedStates });
+        h.Frames(100);
+        Assert.Empty(LocalNotifications.List());
+        Assert.Equal(0, Store.GetInt("FirstNotificationSended"));
+        h.Frames(30);
+        Assert.Equal(10, LocalNotifications.List().Count);
     }
 
     [Fact]
@@ -106,7 +118,7 @@ public sealed class PushNotificationTests
     {
         using var h = new MenuServicesHarness();
         DeviceProfile.SystemLanguage = "German";
-        h.Scene.CreateObject("PushNotification").AddComponent(new PushNotification { Clock = () => FirstStart });
+        h.Scene.CreateObject("PushNotification").AddComponent(new PushNotification { Clock = () => FirstStart, PlanDelaySeconds = 0 });
         h.Frames();
         Assert.Equal("04.02.2027", Store.GetString("DayToNewNotification"));
         Assert.Equal("de-DE", DeviceCulture.FromLanguage("German").Name);
