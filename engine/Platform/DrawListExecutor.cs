@@ -70,6 +70,18 @@ internal sealed class DrawListExecutor
 
     public void ResetCounters() => CommandsLastFrame = 0;
 
+    /// <summary>Uploads the textures <paramref name="list"/> draws, as drawing it would, without drawing anything.</summary>
+    public static void Upload(DrawList list, Matrix3x2 toWindow)
+    {
+        foreach (ref readonly var c in list.Commands)
+        {
+            if (c.Texture == null) continue;
+            if (c.Kind == DrawCommandKind.Quad)
+                GpuTexture.Resolve(c.Texture, repeat: false, IsScaledDown(in c, Vector2.Transform(c.P0, toWindow), Vector2.Transform(c.P1, toWindow), Vector2.Transform(c.P3, toWindow)));
+            else if (c.Kind == DrawCommandKind.Triangles) GpuTexture.Resolve(c.Texture, repeat: true);
+        }
+    }
+
     private const float ScaledDown = 0.75f * 0.75f;
 
     private static void Quad(in DrawCommand c, Matrix3x2 m, bool yUp)
@@ -82,10 +94,7 @@ internal sealed class DrawListExecutor
         uint id;
         if (c.Texture != null)
         {
-            // Below about three quarters of its pixels, a picture without mipmaps starts to shimmer and lose its lines.
-            var scaledDown = Vector2.DistanceSquared(p0, p1) < ScaledDown * c.Source.Width * c.Source.Width
-                || Vector2.DistanceSquared(p0, p3) < ScaledDown * c.Source.Height * c.Source.Height;
-            id = GpuTexture.Resolve(c.Texture, repeat: false, scaledDown);
+            id = GpuTexture.Resolve(c.Texture, repeat: false, IsScaledDown(in c, p0, p1, p3));
             if (id == 0) return;
             float w = c.Texture.Width, h = c.Texture.Height;
             u0 = c.Source.Left / w; u1 = c.Source.Right / w;
@@ -105,6 +114,11 @@ internal sealed class DrawListExecutor
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
+
+    // Below about three quarters of its pixels, a picture without mipmaps starts to shimmer and lose its lines.
+    private static bool IsScaledDown(in DrawCommand c, Vector2 p0, Vector2 p1, Vector2 p3) =>
+        Vector2.DistanceSquared(p0, p1) < ScaledDown * c.Source.Width * c.Source.Width
+        || Vector2.DistanceSquared(p0, p3) < ScaledDown * c.Source.Height * c.Source.Height;
 
     private static void TriangleRun(in DrawCommand c, ReadOnlySpan<(Vector2 Position, EngineColor Color)> vertices, ReadOnlySpan<Vector2> uvs, Matrix3x2 m)
     {

@@ -140,6 +140,20 @@ public sealed class WindowHost : Host
         executor.ResetCounters();
     }
 
+    /// <summary>
+    /// Uploads the pictures the scene shows as it stands, so that the first frame draws instead of
+    /// waiting for them (reading them from the art cache, making mipmaps, the copy to the GL driver).
+    /// </summary>
+    private void UploadShown()
+    {
+        var mapping = Screen.Mapping;
+        var camera = RenderSystem.FindMainCamera(this);
+        RenderSystem.FillWorld(this, worldList);
+        UiDrawSource.Fill(uiList);
+        DrawListExecutor.Upload(worldList, camera?.WorldToWindow(mapping) ?? DefaultWorldToWindow(mapping));
+        DrawListExecutor.Upload(uiList, mapping.ReferenceToWindowMatrix);
+    }
+
     public WindowOptions Options { get; }
     public FrameStats Stats { get; } = new();
     public bool IsOpen => open;
@@ -166,6 +180,7 @@ public sealed class WindowHost : Host
     public void Run(int maxFrames = 0)
     {
         if (!open) return;
+        StartupPhases.Measure("first_uploads", UploadShown);
         var last = clock.Elapsed.TotalSeconds;
         nextDeadline = last;
         nextFramesTrace = last + 1;
