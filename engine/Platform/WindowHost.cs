@@ -42,6 +42,7 @@ public sealed class WindowHost : Host
     private bool open;
     private bool closeRequested;
     private bool drawing;
+    private bool ranBefore;
     private readonly FocusTracker focus = new();
     private bool clampNextFrame;
     private double nextDeadline;
@@ -180,7 +181,8 @@ public sealed class WindowHost : Host
     public void Run(int maxFrames = 0)
     {
         if (!open) return;
-        StartupPhases.Measure("first_uploads", UploadShown);
+        if (!ranBefore) StartupPhases.Measure("first_uploads", UploadShown);
+        ranBefore = true;
         var last = clock.Elapsed.TotalSeconds;
         nextDeadline = last;
         nextFramesTrace = last + 1;
