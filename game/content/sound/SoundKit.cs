@@ -150,7 +150,7 @@ public sealed class SoundKit
     }
 
     /// <summary>Swaps every clip for one without samples, once; readers of the shared kit get it only through <see cref="Shared"/>.</summary>
-    private SoundKit WithoutSamples()
+    internal SoundKit WithoutSamples()
     {
         if (samplesDropped) return this;
         lock (clips)
