@@ -1,8 +1,9 @@
 namespace Ricochet.Engine.Audio;
 
 /// <summary>
-/// A sound held in memory: mono float samples in -1 .. 1 at a fixed sample rate.
-/// Clips are immutable once built, so one clip may feed any number of sources at once.
+/// A sound held in memory: mono float samples in -1 .. 1 at a fixed sample rate (or, made by
+/// <see cref="WithoutSamples"/>, only its length). Clips are immutable once built, so one clip may feed any
+/// number of sources at once.
 /// </summary>
 public sealed class AudioClip
 {

@@ -5,7 +5,8 @@ using Ricochet.Engine.Diagnostics;
 namespace Ricochet.Game.Content.Sound;
 
 /// <summary>
-/// Every clip of the game, synthesised once in parallel and kept in memory, by name.
+/// Every clip of the game, synthesised once in parallel and kept in memory, by name (without a sound device
+/// only their lengths are kept: <see cref="DropSamples"/>).
 /// <see cref="Shared"/> builds the kit on first use; <see cref="WarmUpAsync"/> starts that
 /// early on a worker thread so start-up does not wait for it. The level music, which only the
 /// gameplay fixtures play, is made when it is first asked for (it is megabytes of samples).
