@@ -174,6 +174,8 @@ internal static class GameApp
                     AudioListener.OpenDevice();
                     UiDrawSource.Filling += UISystem.DrawCurrent;
                 }
+                // Without a device nothing reads the clips' samples.
+                if (!AudioListener.Backend.HasDevice) SoundKit.DropSamples();
                 AudioListener.Attach(host);
                 // The library's code is compiled on the worker above; a few steps compile this layer's.
                 StartupPhases.Measure("physics_warmup", () => PhysicsWorld.WarmUp(steps: 30));

@@ -39,7 +39,8 @@ public sealed class LocalServer : IAsyncDisposable, IDisposable
     public static async Task<LocalServer> StartAsync(ServerSettings? settings = null, Action<LogLevel, string>? log = null, int port = 0, CancellationToken cancel = default)
     {
         settings ??= new ServerSettings();
-        var app = PromoServer.Create([], standalone: false, builder =>
+        // Its settings are given here, so nothing watches settings files for changes (a watcher thread and inotify on the program's folder).
+        var app = PromoServer.Create(["--hostBuilder:reloadConfigOnChange=false"], standalone: false, builder =>
         {
             builder.WebHost.UseUrls($"http://127.0.0.1:{port}");
             builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();

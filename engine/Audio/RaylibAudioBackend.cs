@@ -67,7 +67,8 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     public IAudioVoice Play(AudioClip clip, float volume, float pitch, bool loop)
     {
-        if (IsClosed || clip.SampleCount == 0) return SilentAudioBackend.NullVoice;
+        // A clip that keeps no samples has nothing to upload or stream.
+        if (IsClosed || clip.Samples.IsEmpty) return SilentAudioBackend.NullVoice;
         try
         {
             if (loop)
@@ -158,7 +159,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         {
             var wave = new Wave
             {
-                SampleCount = (uint)clip.SampleCount,
+                SampleCount = (uint)clip.SampleArray.Length,
                 SampleRate = (uint)clip.SampleRate,
                 SampleSize = 32,
                 Channels = 1,

@@ -5,7 +5,8 @@ using Ricochet.Engine.Diagnostics;
 namespace Ricochet.Game.Content.Sound;
 
 /// <summary>
-/// Every clip of the game, synthesised once in parallel and kept in memory, by name.
+/// Every clip of the game, synthesised once in parallel and kept in memory, by name (without a sound device
+/// only their lengths are kept: <see cref="DropSamples"/>).
 /// <see cref="Shared"/> builds the kit on first use; <see cref="WarmUpAsync"/> starts that
 /// early on a worker thread so start-up does not wait for it. The level music, which only the
 /// gameplay fixtures play, is made when it is first asked for (it is megabytes of samples).
@@ -17,8 +18,10 @@ public sealed class SoundKit
     private readonly Dictionary<string, AudioClip> clips;
     private readonly Dictionary<string, AudioClip[]> groups;
     private readonly AudioClip[] ordered;
-    private readonly Lazy<AudioClip> playMusic;
+    private Lazy<AudioClip> playMusic;
     private AudioClip[]? all;
+    private static volatile bool dropSamples;
+    private volatile bool samplesDropped;
 
     private SoundKit(AudioClip[] ordered, Lazy<AudioClip> playMusic, TimeSpan generationTime)
     {
@@ -40,8 +43,18 @@ public sealed class SoundKit
         return new SoundKit([.. silent.Where(c => c != music)], new Lazy<AudioClip>(music), TimeSpan.Zero);
     }, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>The process-wide kit, generated on first use, or <see cref="Silent"/> while <see cref="SilenceShared"/> is set.</summary>
-    public static SoundKit Shared => SilenceShared ? SilentKit.Value : SharedKit.Value;
+    /// <summary>
+    /// The process-wide kit, generated on first use (without samples after <see cref="DropSamples"/>), or <see cref="Silent"/>
+    /// while <see cref="SilenceShared"/> is set.
+    /// </summary>
+    public static SoundKit Shared => SilenceShared ? SilentKit.Value : dropSamples ? SharedKit.Value.WithoutSamples() : SharedKit.Value;
+
+    /// <summary>
+    /// For a process with no sound device (headless, or no sound card): from now on <see cref="Shared"/> keeps every
+    /// clip's name, loop and length but none of its samples (megabytes that nothing would read). The game plays, traces
+    /// and times the clips as before. Cheap: a kit still being generated is stripped when it is first read.
+    /// </summary>
+    public static void DropSamples() => dropSamples = true;
 
     /// <summary>
     /// The same clips with no samples: the names, loops and variants stay, so the game picks clips as it always
@@ -135,6 +148,25 @@ public sealed class SoundKit
             Log.Error($"SoundKit: could not write clips to \"{folder}\": {e.Message}");
         }
         return written;
+    }
+
+    /// <summary>Swaps every clip for one without samples, once; readers of the shared kit get it only through <see cref="Shared"/>.</summary>
+    internal SoundKit WithoutSamples()
+    {
+        if (samplesDropped) return this;
+        lock (clips)
+        {
+            if (samplesDropped) return this;
+            for (int i = 0; i < ordered.Length; i++) ordered[i] = ordered[i].WithoutSamples();
+            foreach (AudioClip clip in ordered) clips[clip.Name] = clip;
+            foreach (AudioClip[] variants in groups.Values)
+                for (int i = 0; i < variants.Length; i++) variants[i] = clips[variants[i].Name];
+            Lazy<AudioClip> withSamples = playMusic;
+            playMusic = new Lazy<AudioClip>(() => withSamples.Value.WithoutSamples(), LazyThreadSafetyMode.ExecutionAndPublication);
+            all = null;
+            samplesDropped = true;
+            return this;
+        }
     }
 
     private AudioClip[] Group(string group, int count) =>

@@ -51,6 +51,27 @@ public sealed class AudioSourceTests : IDisposable
         Assert.Equal(0f, source.Time);
     }
 
+    // Without a sound device the game keeps clips without their samples: they must still play, be announced and
+    // last as long as the real ones, or headless runs would trace and time sounds differently from the window.
+    [Fact]
+    public void A_clip_without_samples_plays_and_is_announced_for_the_same_length()
+    {
+        var heard = new List<SoundPlayed>();
+        AudioListener.SoundPlayed += heard.Add;
+        AudioClip timed = half.WithoutSamples();
+        Assert.True(timed.Samples.IsEmpty);
+        Assert.Equal((half.Name, half.SampleCount, half.Length), (timed.Name, timed.SampleCount, timed.Length));
+        AudioSource source = Source(timed);
+        source.Play();
+        source.PlayOneShot(second.WithoutSamples());
+        Assert.Equal(["half", "second"], heard.Select(h => h.Clip));
+        host.RunFor(0.45);
+        Assert.True(source.IsPlaying);
+        Assert.InRange(source.Time, 0.4f, 0.5f);
+        host.RunFor(0.6);
+        Assert.False(source.IsPlaying);
+    }
+
     [Fact]
     public void Game_time_scale_does_not_stretch_playback()
     {

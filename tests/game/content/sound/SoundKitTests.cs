@@ -183,6 +183,18 @@ public class SoundKitTests
         Assert.Same(music, fresh.Clips.Single(c => c.Name == SoundNames.PlayMusic));
     }
 
+    // Without a sound device the kit drops its samples: every clip, variant and the level music keeps its name, loop
+    // and length (sources time them by it), and no samples stay behind in a variant list or the music made later.
+    [Fact]
+    public void Dropping_samples_keeps_every_clip_with_its_length_and_leaves_no_samples_anywhere()
+    {
+        SoundKit stripped = SoundKit.Generate().WithoutSamples();
+        Assert.Equal(Kit.Clips.Select(c => (c.Name, c.Loop, c.SampleCount)), stripped.Clips.Select(c => (c.Name, c.Loop, c.SampleCount)));
+        Assert.All(stripped.Clips, c => Assert.True(c.Samples.IsEmpty, c.Name));
+        Assert.All(stripped.Dead.Concat(stripped.BodyTriggered), v => Assert.Same(stripped.Get(v.Name), v));
+        Assert.Same(stripped, stripped.WithoutSamples());
+    }
+
     [Fact]
     public void Wav_files_are_written_one_per_clip()
     {
