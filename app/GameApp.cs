@@ -185,7 +185,6 @@ internal static class GameApp
                 _ = AwakeStatic.ScanAsync();
                 var first = StartupPhases.Measure("first_scene", firstScene);
                 ReadyTrace.Install(host);
-                StartupJitProfile.StopAfterFirstFrames(host);
                 IdleCollection.Install(host, window != null ? () => window.ScreenIsStill : null);
                 // The mediation's start-up hooks wait for the embedded server, which starts on a worker: they run on
                 // the frame after the first one that ends with the server up, so neither is on the way to the first frame.

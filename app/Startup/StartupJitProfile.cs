@@ -1,5 +1,4 @@
 using System.Runtime;
-using Ricochet.Engine.Core;
 using Ricochet.Engine.Storage;
 
 namespace Ricochet.App.Startup;
@@ -8,16 +7,14 @@ namespace Ricochet.App.Startup;
 /// The runtime records which methods a start compiles and, on the next start of the same kind, compiles
 /// them on a background thread ahead of their first call, so the main thread stops waiting for the JIT on
 /// the way to the first frame (generic code over the game's own types is not in the precompiled images).
-/// One profile per kind of start (window, headless) in the user's cache folder. Recording ends once the
-/// first frames have run, so the profile holds the start and not what a long session or its end compiled;
-/// only one process at a time records a profile, because the runtime writes the file in place.
+/// One profile per kind of start (window, headless) in the user's cache folder. The runtime ends the
+/// recording by itself once the start's compiling dies down and writes the file in place as the process
+/// ends, so only one process at a time records a profile: it holds a lock file until then.
 /// </summary>
 public static class StartupJitProfile
 {
+    // Never released: the profile is written as the process ends.
     private static FileStream? held;
-
-    /// <summary>Frames after the first scene's load that the recording covers: about two seconds in a window.</summary>
-    public const int RecordedFrames = 120;
 
     /// <summary>Starts playing and recording the profile named <paramref name="kind"/>; false when another process holds it or the folder cannot be used.</summary>
     public static bool Start(string kind, string? folder = null)
@@ -36,30 +33,5 @@ public static class StartupJitProfile
         ProfileOptimization.SetProfileRoot(folder);
         ProfileOptimization.StartProfile(kind + ".jitprofile");
         return true;
-    }
-
-    /// <summary>Ends the recording, which writes the profile, once <see cref="RecordedFrames"/> frames of <paramref name="host"/>'s first scene have run.</summary>
-    public static void StopAfterFirstFrames(Host host)
-    {
-        ArgumentNullException.ThrowIfNull(host);
-        if (held == null) return;
-        var frames = 0;
-        void Count()
-        {
-            if (host.ActiveScene == null || ++frames < RecordedFrames) return;
-            host.FrameEnded -= Count;
-            // Writing the file takes tens of milliseconds: not in a frame.
-            Task.Run(Stop);
-        }
-        host.FrameEnded += Count;
-    }
-
-    /// <summary>Ends the recording now; the runtime writes the profile before this returns.</summary>
-    public static void Stop()
-    {
-        var holding = Interlocked.Exchange(ref held, null);
-        if (holding == null) return;
-        ProfileOptimization.StartProfile(null);
-        holding.Dispose();
     }
 }

@@ -137,6 +137,16 @@ public sealed class WindowHost : Host
         Rlgl.DisableBackfaceCulling();
         executor.Execute(list, DefaultWorldToWindow(mapping), yUp: true, clip);
         executor.Execute(list, mapping.ReferenceToWindowMatrix, yUp: false, clip);
+        // Once into the still-frame texture as well: its pixel format is not the window's, so the GL pipeline
+        // for it is made here too, and the texture is kept for the first still frame of this size.
+        if (stillFrame.BeginCapture(mapping.WindowWidth, mapping.WindowHeight))
+        {
+            Raylib.ClearBackground(DrawListExecutor.ToRay(NoCameraBackground));
+            executor.Execute(list, mapping.ReferenceToWindowMatrix, yUp: false, clip);
+            stillFrame.EndCapture();
+            stillFrame.Show();
+            stillFrame.Forget();
+        }
         Raylib.EndDrawing();
         executor.ResetCounters();
     }

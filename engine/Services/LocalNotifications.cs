@@ -7,7 +7,7 @@ namespace Ricochet.Engine.Services;
 /// The phone's local notifications on the desktop: channels and scheduled notifications live in
 /// <see cref="FileName"/> of the data folder, so they outlast the game like the phone's do. When a
 /// notification falls due (<see cref="DeliverDue"/>, run at start and while the game runs) it is
-/// logged and, where notify-send exists, shown on the desktop. Main thread only.
+/// logged and, where notify-send exists, shown on the desktop. Main thread only, but for <see cref="Prepare"/>.
 /// </summary>
 public static class LocalNotifications
 {
@@ -104,6 +104,13 @@ public static class LocalNotifications
         }
         return due.Count;
     }
+
+    /// <summary>
+    /// Reads the file and serialises it to nowhere, changing nothing, so the JSON code is compiled before the
+    /// first real use; the one member safe on a worker thread.
+    /// </summary>
+    public static void Prepare() =>
+        System.Text.Json.JsonSerializer.Serialize(Stream.Null, ReadFile(), EngineJsonContext.Default.NotificationFile);
 
     private static NotificationFile ReadFile() => JsonDataFile.Read(FileName, EngineJsonContext.Default.NotificationFile);
 

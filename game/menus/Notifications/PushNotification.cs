@@ -42,25 +42,49 @@ public sealed class PushNotification : Component
     public CultureInfo? Culture { get; set; }
 
     /// <summary>
-    /// Real seconds from the first frame to the planning: it reads and writes the notifications file twice
-    /// and the store, which has no place among the frames that bring the menu up.
+    /// Real seconds from the first frame to the planning, which reads and writes the notifications file and
+    /// the store: it has no place among the frames that bring the menu up. Zero plans in the first frame.
     /// </summary>
     public float PlanDelaySeconds { get; set; } = 2f;
 
-    protected override void OnFirstRun() => StartRoutine(PlanLater());
+    protected override void OnFirstRun()
+    {
+        if (PlanDelaySeconds > 0) StartRoutine(PlanLater());
+        else PlanReminders();
+    }
 
+    // Spread over frames so no one frame carries it all: meanwhile a worker makes the culture (the first one
+    // made loads the locale data, 5-15 ms) and has the notifications file's JSON code compiled (tens of
+    // milliseconds on a start without a compile profile); then the channel, then the batch, each with its write.
     private IEnumerator PlanLater()
     {
-        if (PlanDelaySeconds > 0) yield return new WaitRealSeconds(PlanDelaySeconds);
-        PlanReminders();
+        var culture = Task.Run(() =>
+        {
+            var c = Culture ?? DeviceCulture.Current();
+            _ = c.DateTimeFormat.ShortDatePattern;
+            LocalNotifications.Prepare();
+            return c;
+        });
+        yield return new WaitRealSeconds(PlanDelaySeconds);
+        while (!culture.IsCompleted) yield return null;
+        RegisterChannel();
+        yield return null;
+        PlanBatch(culture.Result);
     }
 
     /// <summary>Registers the channel and plans a batch of ten when one is due.</summary>
     public void PlanReminders()
     {
+        RegisterChannel();
+        PlanBatch(Culture ?? DeviceCulture.Current());
+    }
+
+    private static void RegisterChannel() =>
         LocalNotifications.RegisterChannel(new NotificationChannel(ChannelId, ChannelName, NotificationImportance.High, ChannelDescription));
+
+    private void PlanBatch(CultureInfo culture)
+    {
         var now = Clock();
-        var culture = Culture ?? DeviceCulture.Current();
         var storedDay = Store.GetString(DayToNewNotificationKey);
         if (Store.GetInt(FirstNotificationSendedKey) != 0)
         {

@@ -54,8 +54,15 @@ public sealed class PushNotificationTests
         h.Frames(100);
         Assert.Empty(LocalNotifications.List());
         Assert.Equal(0, Store.GetInt("FirstNotificationSended"));
-        h.Frames(30);
+        // The culture is made on a worker meanwhile; the channel and the batch then take a frame each.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (LocalNotifications.List().Count == 0 && waited.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            h.Frames();
+            Thread.Sleep(1);
+        }
         Assert.Equal(10, LocalNotifications.List().Count);
+        Assert.Equal("2/4/2027", Store.GetString("DayToNewNotification"));
     }
 
     [Fact]
