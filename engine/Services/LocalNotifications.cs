@@ -106,8 +106,9 @@ public static class LocalNotifications
     }
 
     /// <summary>
-    /// Reads the file and serialises it to nowhere, changing nothing, so the JSON code is compiled before the
-    /// first real use; the one member safe on a worker thread.
+    /// Reads the file (a damaged one is set aside, as by any read) and serialises it to nowhere, so the JSON
+    /// code is compiled before the first real use; the one member safe on a worker thread, since a write
+    /// replaces the file whole.
     /// </summary>
     public static void Prepare() =>
         System.Text.Json.JsonSerializer.Serialize(Stream.Null, ReadFile(), EngineJsonContext.Default.NotificationFile);
