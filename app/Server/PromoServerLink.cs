@@ -65,12 +65,23 @@ internal sealed class PromoServerLink : IDisposable
     /// <summary>The game's remote settings come from the same server; the answer is taken on a later frame.</summary>
     private static void FetchRemoteSettings() => RemoteSettingsService.FetchFrom(ServerAgreement.PromoRoot, ServerAgreement.GameAlias);
 
-    /// <summary>Stops the embedded server, waiting for it first when the game ends before it was up.</summary>
+    /// <summary>How long quitting waits for the embedded server to finish starting and then to stop.</summary>
+    public static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(10);
+
+    /// <summary>
+    /// Stops the embedded server, waiting for it first when the game ends before it was up; a server that
+    /// neither starts nor stops within <see cref="QuitWait"/> is logged and left to the process's end, so
+    /// quitting never hangs on it.
+    /// </summary>
     public void Dispose()
     {
         if (starting == null) return;
-        try { starting.GetAwaiter().GetResult().Server.Dispose(); }
-        catch (Exception e) when (IsStartFailure(e)) { }
+        try
+        {
+            if (starting.Wait(QuitWait) && Task.Run(() => starting.Result.Server.Dispose()).Wait(QuitWait)) return;
+            Log.Error($"server: the embedded server did not {(starting.IsCompleted ? "stop" : "start")} within {QuitWait.TotalSeconds:F0} s of quitting; it is left to the end of the process");
+        }
+        catch (AggregateException e) when (e.InnerExceptions.All(IsStartFailure)) { }
     }
 
     private static bool IsStartFailure(Exception e) => e is IOException or InvalidOperationException or System.Net.Sockets.SocketException;
