@@ -70,18 +70,6 @@ internal sealed class DrawListExecutor
 
     public void ResetCounters() => CommandsLastFrame = 0;
 
-    /// <summary>Uploads the textures <paramref name="list"/> draws, as drawing it would, without drawing anything.</summary>
-    public static void Upload(DrawList list, Matrix3x2 toWindow)
-    {
-        foreach (ref readonly var c in list.Commands)
-        {
-            if (c.Texture == null) continue;
-            if (c.Kind == DrawCommandKind.Quad)
-                GpuTexture.Resolve(c.Texture, repeat: false, IsScaledDown(in c, Vector2.Transform(c.P0, toWindow), Vector2.Transform(c.P1, toWindow), Vector2.Transform(c.P3, toWindow)));
-            else if (c.Kind == DrawCommandKind.Triangles) GpuTexture.Resolve(c.Texture, repeat: true);
-        }
-    }
-
     private const float ScaledDown = 0.75f * 0.75f;
 
     private static void Quad(in DrawCommand c, Matrix3x2 m, bool yUp)

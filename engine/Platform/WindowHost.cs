@@ -32,7 +32,13 @@ public sealed class WindowHost : Host
     /// <summary>Whether the last frame repeated the one before exactly (nothing on screen moves).</summary>
     public bool ScreenIsStill { get; private set; }
     private const double StillRepresentSeconds = 0.25;
+    // A screen still this long is drawn once into a texture and then only copied: making the texture and the
+    // GL pipeline for its pixel format costs tens of milliseconds (hundreds on a first start), which would
+    // otherwise land on the frame right after the menu first shows.
+    private const double StillCaptureSeconds = 0.5;
     private double lastPresent;
+    private double lastMoved;
+    private bool presentedStill;
     private readonly List<(string Path, Action<bool>? Done)> pendingShots = new();
     private readonly StringBuilder overlayText = new();
     private readonly string settingsPath;
@@ -137,32 +143,42 @@ public sealed class WindowHost : Host
         Rlgl.DisableBackfaceCulling();
         executor.Execute(list, DefaultWorldToWindow(mapping), yUp: true, clip);
         executor.Execute(list, mapping.ReferenceToWindowMatrix, yUp: false, clip);
-        // Once into the still-frame texture as well: its pixel format is not the window's, so the GL pipeline
-        // for it is made here too, and the texture is kept for the first still frame of this size.
-        if (stillFrame.BeginCapture(mapping.WindowWidth, mapping.WindowHeight))
-        {
-            Raylib.ClearBackground(DrawListExecutor.ToRay(NoCameraBackground));
-            executor.Execute(list, mapping.ReferenceToWindowMatrix, yUp: false, clip);
-            stillFrame.EndCapture();
-            stillFrame.Show();
-            stillFrame.Forget();
-        }
         Raylib.EndDrawing();
         executor.ResetCounters();
     }
 
     /// <summary>
-    /// Uploads the pictures the scene shows as it stands, so that the first frame draws instead of
-    /// waiting for them (reading them from the art cache, making mipmaps, the copy to the GL driver).
+    /// Draws the scene as it stands once, unseen (cleared before it is shown), so that the first frame waits
+    /// neither for its pictures (read from the art cache, mipmaps made, the copy to the GL driver) nor for
+    /// the GL pipeline its textures and primitives need, which the warm-up's few commands do not all make.
     /// </summary>
-    private void UploadShown()
+    private void DrawShownUnseen()
     {
         var mapping = Screen.Mapping;
         var camera = RenderSystem.FindMainCamera(this);
         RenderSystem.FillWorld(this, worldList);
         UiDrawSource.Fill(uiList);
-        DrawListExecutor.Upload(worldList, camera?.WorldToWindow(mapping) ?? DefaultWorldToWindow(mapping));
-        DrawListExecutor.Upload(uiList, mapping.ReferenceToWindowMatrix);
+        var bars = FillLetterbox(mapping);
+        Raylib.BeginDrawing();
+        DrawLayers(mapping, ContentClip(mapping), DrawListExecutor.ToRay(camera?.BackgroundColor ?? NoCameraBackground), bars,
+            camera?.WorldToWindow(mapping) ?? DefaultWorldToWindow(mapping));
+        Rlgl.DrawRenderBatchActive();
+        Raylib.ClearBackground(DrawListExecutor.ToRay(NoCameraBackground));
+        Raylib.EndDrawing();
+        executor.ResetCounters();
+    }
+
+    private static (int X, int Y, int W, int H) ContentClip(ScreenMapping mapping)
+    {
+        var content = mapping.Content;
+        return ((int)content.X, (int)content.Y, (int)MathF.Ceiling(content.Width), (int)MathF.Ceiling(content.Height));
+    }
+
+    // The bars get the dimmed background picture; the content keeps the camera's clear colour under the world.
+    private bool FillLetterbox(ScreenMapping mapping)
+    {
+        letterboxList.Clear();
+        return Letterbox.HasBars(mapping) && Letterbox.Fill(letterboxList, new Vector2(mapping.WindowWidth, mapping.WindowHeight));
     }
 
     public WindowOptions Options { get; }
@@ -191,7 +207,7 @@ public sealed class WindowHost : Host
     public void Run(int maxFrames = 0)
     {
         if (!open) return;
-        if (!ranBefore) StartupPhases.Measure("first_uploads", UploadShown);
+        if (!ranBefore) StartupPhases.Measure("first_draw_unseen", DrawShownUnseen);
         ranBefore = true;
         var last = clock.Elapsed.TotalSeconds;
         nextDeadline = last;
@@ -344,17 +360,14 @@ public sealed class WindowHost : Host
             executor.ResetCounters();
             var mapping = Screen.Mapping;
             var camera = RenderSystem.FindMainCamera(this);
-            var content = mapping.Content;
-            var contentClip = ((int)content.X, (int)content.Y, (int)MathF.Ceiling(content.Width), (int)MathF.Ceiling(content.Height));
+            var contentClip = ContentClip(mapping);
             var background = camera?.BackgroundColor ?? NoCameraBackground;
             var clear = DrawListExecutor.ToRay(background);
             var worldToWindow = camera?.WorldToWindow(mapping) ?? DefaultWorldToWindow(mapping);
 
             Stats.LastRendererCount = RenderSystem.FillWorld(this, worldList);
             UiDrawSource.Fill(uiList);
-            letterboxList.Clear();
-            // The bars get the dimmed background picture; the content keeps the camera's clear colour under the world.
-            var bars = Letterbox.HasBars(mapping) && Letterbox.Fill(letterboxList, new Vector2(mapping.WindowWidth, mapping.WindowHeight));
+            var bars = FillLetterbox(mapping);
 
             var plain = DebugOverlay.IsVisible || pendingShots.Count > 0;
             if (plain) stillFrame.Forget();
@@ -365,15 +378,17 @@ public sealed class WindowHost : Host
             // A still screen already on show is shown again only now and then (so a window uncovered or damaged
             // is repaired); in between, the frame only takes the input that presenting would have taken.
             var now = clock.Elapsed.TotalSeconds;
-            if (still && stillFrame.IsCached && now - lastPresent < StillRepresentSeconds)
+            if (!still) lastMoved = now;
+            if (still && (stillFrame.IsCached || presentedStill) && now - lastPresent < StillRepresentSeconds)
             {
                 Raylib.PollInputEvents();
                 Stats.LastPresentMs = 0;
                 return;
             }
             lastPresent = now;
+            presentedStill = still;
             Raylib.BeginDrawing();
-            if (still && !stillFrame.IsCached && stillFrame.BeginCapture(mapping.WindowWidth, mapping.WindowHeight))
+            if (still && !stillFrame.IsCached && now - lastMoved >= StillCaptureSeconds && stillFrame.BeginCapture(mapping.WindowWidth, mapping.WindowHeight))
             {
                 DrawLayers(mapping, contentClip, clear, bars, worldToWindow);
                 stillFrame.EndCapture();
