@@ -155,13 +155,9 @@ public sealed class WindowHost : Host
     private void DrawShownUnseen()
     {
         var mapping = Screen.Mapping;
-        var camera = RenderSystem.FindMainCamera(this);
-        RenderSystem.FillWorld(this, worldList);
-        UiDrawSource.Fill(uiList);
-        var bars = FillLetterbox(mapping);
+        var frame = FillLists(mapping);
         Raylib.BeginDrawing();
-        DrawLayers(mapping, ContentClip(mapping), DrawListExecutor.ToRay(camera?.BackgroundColor ?? NoCameraBackground), bars,
-            camera?.WorldToWindow(mapping) ?? DefaultWorldToWindow(mapping));
+        DrawLayers(mapping, ContentClip(mapping), DrawListExecutor.ToRay(frame.Background), frame.Bars, frame.WorldToWindow);
         Rlgl.DrawRenderBatchActive();
         Raylib.ClearBackground(DrawListExecutor.ToRay(NoCameraBackground));
         Raylib.EndDrawing();
@@ -174,11 +170,19 @@ public sealed class WindowHost : Host
         return ((int)content.X, (int)content.Y, (int)MathF.Ceiling(content.Width), (int)MathF.Ceiling(content.Height));
     }
 
-    // The bars get the dimmed background picture; the content keeps the camera's clear colour under the world.
-    private bool FillLetterbox(ScreenMapping mapping)
+    /// <summary>
+    /// Fills the world, UI and letterbox lists with the scene as it stands, and gives the main camera's clear
+    /// colour, its mapping to the window, and whether there are bars.
+    /// </summary>
+    private (EngineColor Background, Matrix3x2 WorldToWindow, bool Bars) FillLists(ScreenMapping mapping)
     {
+        var camera = RenderSystem.FindMainCamera(this);
+        Stats.LastRendererCount = RenderSystem.FillWorld(this, worldList);
+        UiDrawSource.Fill(uiList);
+        // The bars get the dimmed background picture; the content keeps the camera's clear colour under the world.
         letterboxList.Clear();
-        return Letterbox.HasBars(mapping) && Letterbox.Fill(letterboxList, new Vector2(mapping.WindowWidth, mapping.WindowHeight));
+        var bars = Letterbox.HasBars(mapping) && Letterbox.Fill(letterboxList, new Vector2(mapping.WindowWidth, mapping.WindowHeight));
+        return (camera?.BackgroundColor ?? NoCameraBackground, camera?.WorldToWindow(mapping) ?? DefaultWorldToWindow(mapping), bars);
     }
 
     public WindowOptions Options { get; }
@@ -359,15 +363,9 @@ public sealed class WindowHost : Host
         {
             executor.ResetCounters();
             var mapping = Screen.Mapping;
-            var camera = RenderSystem.FindMainCamera(this);
             var contentClip = ContentClip(mapping);
-            var background = camera?.BackgroundColor ?? NoCameraBackground;
+            var (background, worldToWindow, bars) = FillLists(mapping);
             var clear = DrawListExecutor.ToRay(background);
-            var worldToWindow = camera?.WorldToWindow(mapping) ?? DefaultWorldToWindow(mapping);
-
-            Stats.LastRendererCount = RenderSystem.FillWorld(this, worldList);
-            UiDrawSource.Fill(uiList);
-            var bars = FillLetterbox(mapping);
 
             var plain = DebugOverlay.IsVisible || pendingShots.Count > 0;
             if (plain) stillFrame.Forget();
